@@ -1,0 +1,7 @@
+namespace Vexcore.Model;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+}

@@ -1,0 +1,1 @@
+return Vexcore.Cli.VexcoreCli.Run(args, Console.Out, Console.Error);
