@@ -1,0 +1,2 @@
+Console.Error.WriteLine("Nimbrel: the desktop window is not built yet; use the vexcore tool.");
+return 1;
