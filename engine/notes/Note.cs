@@ -1,3 +1,5 @@
+using Vexcore.Game;
+using Vexcore.Input;
 using Vexcore.Model;
 
 namespace Vexcore.Notes;
@@ -5,5 +7,71 @@ namespace Vexcore.Notes;
 /// <summary>A live note of a play.</summary>
 public class Note
 {
+    public int lineSet;
+    public float appearTime;
+    public float hitTime;
+    public bool isAppeared;
+    public bool isHit;
     public NoteData data = null!;
+    public string name = "";
+    public INoteInputDetector? inputDetector;
+
+    /// <summary>Created notes stay inactive (not drawn, not updated) until woken.</summary>
+    public bool Active { get; set; }
+
+    public static IngameBasis Game => IngameBasis.Now;
+
+    /// <summary>0 when the note appears, 1 at its hit time, above 1 afterwards.</summary>
+    public float Progress => (Game.Time - appearTime) / (data.time - appearTime);
+
+    /// <summary>How late the note is, in real seconds; negative while early.</summary>
+    public float TimeDistance => (Game.Time - data.time) / Game.TimeSpeed;
+
+    public void Set(NoteData d, int ls)
+    {
+        data = d;
+        appearTime = d.time - 1f / (d.speed * Game.NoteSpeed);
+        lineSet = ls;
+        hitTime = d.time;
+    }
+
+    /// <summary>Called by the game when the note's appear time has come.</summary>
+    public virtual void Wakeup()
+    {
+        Active = true;
+        isAppeared = true;
+    }
+
+    /// <summary>The note's per-frame phases; while the game is paused only the first and last run.</summary>
+    public void FrameUpdate()
+    {
+        BeforeUpdate();
+        if (!Game.Paused)
+        {
+            Check();
+            Move();
+            Process();
+        }
+        AfterUpdate();
+    }
+
+    protected virtual void BeforeUpdate()
+    {
+    }
+
+    protected virtual void Check()
+    {
+    }
+
+    protected virtual void Move()
+    {
+    }
+
+    protected virtual void Process()
+    {
+    }
+
+    protected virtual void AfterUpdate()
+    {
+    }
 }
