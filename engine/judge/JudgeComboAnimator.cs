@@ -17,7 +17,7 @@ public class JudgeComboAnimator : IFrameAnimator
             return;
         if (t < 0.2f)
         {
-            body.scale = MathF.Min(0.5f + 5f * t, 1f);
+            body.scale = PopIn.ScaleAt(t);
             t += frameTime;
         }
         else

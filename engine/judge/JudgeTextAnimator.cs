@@ -16,7 +16,7 @@ public class JudgeTextAnimator : IFrameAnimator
             return;
         if (t < 0.7f)
         {
-            text.scale = MathF.Min(0.5f + 5f * t, 1f);
+            text.scale = PopIn.ScaleAt(t);
             t += frameTime;
         }
         else
