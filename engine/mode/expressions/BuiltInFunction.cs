@@ -1,0 +1,11 @@
+using System.Linq.Expressions;
+
+namespace Vexcore.Mode.Expressions;
+
+/// <summary>A function an expression may call: how many arguments it takes and how its call is built.</summary>
+internal sealed record BuiltInFunction(int MinArguments, int MaxArguments, Func<IReadOnlyList<Expression>, Random, Expression> Build)
+{
+    public string ArgumentCountText => MinArguments == MaxArguments
+        ? $"{MinArguments} argument{(MinArguments == 1 ? "" : "s")}"
+        : MaxArguments == int.MaxValue ? $"at least {MinArguments} arguments" : $"{MinArguments} to {MaxArguments} arguments";
+}
