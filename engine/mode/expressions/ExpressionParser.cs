@@ -43,26 +43,25 @@ internal sealed class ExpressionParser
 
     private ExpressionToken Take() => tokens[index++];
 
-    private (Expression Node, int Depth) ParseSum()
-    {
-        var left = ParseProduct();
-        while (Current.Kind is ExpressionTokenKind.Plus or ExpressionTokenKind.Minus)
-        {
-            var op = Take();
-            var right = ParseProduct();
-            left = Combine(op, op.Kind == ExpressionTokenKind.Plus ? Expression.Add(left.Node, right.Node) : Expression.Subtract(left.Node, right.Node), left, right);
-        }
-        return left;
-    }
+    private (Expression Node, int Depth) ParseSum() => ParseLeftAssociative(
+        ParseProduct, ExpressionTokenKind.Plus, Expression.Add, ExpressionTokenKind.Minus, Expression.Subtract);
 
-    private (Expression Node, int Depth) ParseProduct()
+    private (Expression Node, int Depth) ParseProduct() => ParseLeftAssociative(
+        ParseUnary, ExpressionTokenKind.Star, Expression.Multiply, ExpressionTokenKind.Slash, Expression.Divide);
+
+    /// <summary>Operands joined by either of two operators of one precedence level, grouped from the left.</summary>
+    private (Expression Node, int Depth) ParseLeftAssociative(
+        Func<(Expression Node, int Depth)> parseOperand,
+        ExpressionTokenKind firstKind, Func<Expression, Expression, BinaryExpression> first,
+        ExpressionTokenKind secondKind, Func<Expression, Expression, BinaryExpression> second)
     {
-        var left = ParseUnary();
-        while (Current.Kind is ExpressionTokenKind.Star or ExpressionTokenKind.Slash)
+        var left = parseOperand();
+        while (Current.Kind == firstKind || Current.Kind == secondKind)
         {
             var op = Take();
-            var right = ParseUnary();
-            left = Combine(op, op.Kind == ExpressionTokenKind.Star ? Expression.Multiply(left.Node, right.Node) : Expression.Divide(left.Node, right.Node), left, right);
+            var right = parseOperand();
+            var join = op.Kind == firstKind ? first : second;
+            left = Combine(op, join(left.Node, right.Node), left, right);
         }
         return left;
     }
