@@ -14,7 +14,8 @@ internal static class ModeReader
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json);
+            // Text read without decoding a byte-order mark still starts with one.
+            document = JsonDocument.Parse(json.TrimStart('\uFEFF'));
         }
         catch (JsonException e)
         {

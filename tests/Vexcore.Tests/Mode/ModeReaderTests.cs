@@ -115,8 +115,9 @@ public class ModeReaderTests
         Assert.Contains(message, Assert.Throws<ModeFormatException>(() => VexcoreMode.Parse(Minimal(extra))).Message);
 
     [Fact]
-    public void UnknownKeysAreSkippedAndNullsLeaveMembersAbsent()
+    public void ByteOrderMarkAndUnknownKeysAreSkippedAndNullsLeaveMembersAbsent()
     {
+        Assert.Equal(5, VexcoreMode.Parse("\uFEFF" + Minimal(",\"basis\":5")).basis);
         var m = VexcoreMode.Parse(Minimal(",\"future\":{\"a\":[1]},\"name\":null,\"keyframePath\":null,\"judgeHalfWidth\":7"));
         Assert.Equal((null, null, 7.0), (m.name, m.keyframePath, m.judgeHalfWidth));
     }
