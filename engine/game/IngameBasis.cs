@@ -51,9 +51,6 @@ public abstract class IngameBasis
     public List<Action> specialEnterAnim = new();
     public List<Action> specialLeaveAnim = new();
 
-    /// <summary>Prepares the mode's expressions at the start of loading.</summary>
-    public Action setModeArguments = () => { };
-
     // Registration points of the frame (see GameFrame).
     public readonly List<IInputStep> inputSteps = new();
     public readonly List<IFrameAnimator> animators = new();
@@ -255,7 +252,7 @@ public abstract class IngameBasis
 
     protected virtual async Task StartUpRoutine()
     {
-        setModeArguments();
+        Mode.SetArguments();
         for (int i = 0; i < Mode.lineSet.Length; i++)
         {
             var panel = linePanelTemplate();

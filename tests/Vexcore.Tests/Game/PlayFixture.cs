@@ -20,7 +20,11 @@ internal sealed class PlayFixture
         config?.Invoke(VexcoreConfig.Now);
         var mode = new VexcoreMode
         {
-            lineSet = (lineCounts.Length == 0 ? [5] : lineCounts).Select(c => new VXModeLineData { count = c }).ToArray(),
+            lineSet = (lineCounts.Length == 0 ? [5] : lineCounts).Select(LineSet).ToArray(),
+            pathX = "t",
+            pathY = "t",
+            scaleX = "1",
+            scaleY = "1",
             judgeThreshold = PlainWindows,
             judgeHFSThreshold = HoldWindows,
         };
@@ -47,6 +51,18 @@ internal sealed class PlayFixture
     }
 
     public List<string> Journal { get; } = new();
+
+    /// <summary>Lines 200 units apart along y = 0, all starting from one point above them.</summary>
+    private static VXModeLineData LineSet(int count) => new()
+    {
+        count = count,
+        startPosX = [0],
+        startPosY = [500],
+        startPosTilt = [0],
+        endPosX = Enumerable.Range(0, count).Select(i => 200.0 * (i - (count - 1) / 2.0)).ToArray(),
+        endPosY = new double[count],
+        endPosTilt = [0],
+    };
 
     public TestStyle Game { get; }
 

@@ -15,13 +15,24 @@ public class StartUpTests
         }
     }
 
+    private static bool ModeCompiled(TestStyle game)
+    {
+        try
+        {
+            return game.Mode.ePathX(0.5) == 0.5;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     [Fact]
     public void StartUpRunsItsStepsInOrderOverSeveralFrames()
     {
         var play = new PlayFixture(packet: p => { p.bgaPath = "bga.mp4"; p.backImagePath = "back.png"; }, lineCounts: [5, 4]);
         var game = play.Game;
-        game.setModeArguments = () => play.Journal.Add("SetArguments");
-        game.linePanelTemplate = () => { play.Journal.Add("panel"); return new LinePanel(); };
+        game.linePanelTemplate = () => { play.Journal.Add(ModeCompiled(game) ? "panel" : "panel before the mode was compiled"); return new LinePanel(); };
         game.noteInput = new TracingInput(play.Journal);
 
         play.Step(1f / 60f);
@@ -30,7 +41,7 @@ public class StartUpTests
 
         Assert.Equal(new[]
         {
-            "SetArguments", "panel", "panel", "parse NBx chart.nb5", "create Ender", "AfterNoteLoading",
+            "panel", "panel", "parse NBx chart.nb5", "create Ender", "AfterNoteLoading",
             "music load song.ogg OggVorbis", "video prepare bga.mp4 muted", "Initialize",
         }, play.Journal);
         Assert.Equal(new[] { 0, 1 }, game.linePanels.Select(p => p.lineSet));
