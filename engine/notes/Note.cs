@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vexcore.Game;
 using Vexcore.Input;
 using Vexcore.Model;
@@ -7,12 +8,23 @@ namespace Vexcore.Notes;
 /// <summary>A live note of a play.</summary>
 public class Note
 {
+    public const int NoFinger = 100;
+
+    public int slideGroupFinger = NoFinger;
     public int lineSet;
     public float appearTime;
     public float hitTime;
+    public float halfTailWidth;
     public bool isAppeared;
+    public bool isDead;
     public bool isHit;
+    public Vector2 startPos;
+    public Vector2 endPos;
+    public Note? nextNote;
+    public List<Note> previousNotes = new();
+    public bool slideTransfered;
     public NoteData data = null!;
+    public JudgeType latestSlideJudge;
     public string name = "";
     public INoteInputDetector? inputDetector;
 
@@ -20,6 +32,24 @@ public class Note
     public bool Active { get; set; }
 
     public static IngameBasis Game => IngameBasis.Now;
+
+    public int ID => data.id;
+
+    public int Size => data.size;
+
+    public float ReachTime => data.time;
+
+    public float Speed => data.speed;
+
+    public float StartLine => data.startLine;
+
+    public float EndLine => data.endLine;
+
+    public NoteType Type => data.type;
+
+    public FlickType Flick => data.flick;
+
+    public Color32 ColorKey => data.color;
 
     /// <summary>0 when the note appears, 1 at its hit time, above 1 afterwards.</summary>
     public float Progress => (Game.Time - appearTime) / (data.time - appearTime);
