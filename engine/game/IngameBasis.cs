@@ -26,6 +26,8 @@ public abstract class IngameBasis
     public float referenceWidth = 1920f;
     public float referenceHeight = 1080f;
     public Func<Note>[] noteTemplate = [];
+    public Func<Tail> tailTemplate = () => new Tail();
+    public Func<Connector> connectorTemplate = () => new Connector();
     public Func<Multiliner> multiLineTemplate = () => new Multiliner();
     public Func<LinePanel> linePanelTemplate = () => new LinePanel();
     public string?[] noteColorImage = [];

@@ -1,14 +1,20 @@
 using System.Numerics;
 using Vexcore.Game;
 using Vexcore.Input;
+using Vexcore.Mode;
 using Vexcore.Model;
 
 namespace Vexcore.Notes;
 
-/// <summary>A live note of a play.</summary>
+/// <summary>
+/// A live note of a play: its record, its place in hold and slide chains and flick groups, and the state the view
+/// draws it from (<see cref="Body"/>, <see cref="image"/>, <see cref="imageColor"/>, <see cref="imageActive"/>,
+/// <see cref="animationState"/>, <see cref="Shown"/>). Every frame an active note runs its five phases.
+/// </summary>
 public class Note
 {
     public const int NoFinger = 100;
+    public const string HoldAnimation = "DefaultHoldAnimation";
 
     public int slideGroupFinger = NoFinger;
     public int lineSet;
@@ -21,17 +27,42 @@ public class Note
     public Vector2 startPos;
     public Vector2 endPos;
     public Note? nextNote;
+    public Tail? nextTail;
+    public Connector? nextConnector;
     public List<Note> previousNotes = new();
+    public List<Tail> previousTails = new();
+    public List<Connector> previousConnectors = new();
     public bool slideTransfered;
     public NoteData data = null!;
     public JudgeType latestSlideJudge;
     public string name = "";
+
+    /// <summary>The detector that judges this note from touches; made by <see cref="Set"/>.</summary>
     public INoteInputDetector? inputDetector;
+
+    /// <summary>The image key the style chose at wake-up; none is drawn fully transparent.</summary>
+    public string? image;
+
+    /// <summary>The image's tint; its alpha is the note's opacity.</summary>
+    public Color32 imageColor = Color32.White;
+
+    /// <summary>The object carrying the image and its animation; off once a released head leaves the view.</summary>
+    public bool imageActive = true;
+
+    /// <summary>The animation state playing on the image; none when stopped.</summary>
+    public string? animationState;
+
+    private readonly NoteBody body = new();
 
     /// <summary>Created notes stay inactive (not drawn, not updated) until woken.</summary>
     public bool Active { get; set; }
 
+    /// <summary>Whether the view draws the note this frame.</summary>
+    public bool Shown => Active && imageActive && imageColor.a > 0;
+
     public static IngameBasis Game => IngameBasis.Now;
+
+    private static VexcoreMode Mode => Game.Mode;
 
     public int ID => data.id;
 
@@ -51,24 +82,132 @@ public class Note
 
     public Color32 ColorKey => data.color;
 
+    public NoteBody Body => body;
+
     /// <summary>0 when the note appears, 1 at its hit time, above 1 afterwards.</summary>
     public float Progress => (Game.Time - appearTime) / (data.time - appearTime);
 
     /// <summary>How late the note is, in real seconds; negative while early.</summary>
     public float TimeDistance => (Game.Time - data.time) / Game.TimeSpeed;
 
+    /// <summary>Where the note's path puts it at its current progress.</summary>
+    public Vector2 Position => Mode.GetCurrentPos(Progress, startPos, endPos);
+
+    /// <summary>A hold or slide head with no point after it; it plays as a tap.</summary>
+    private bool IsLoneHead => NoteKinds.IsChainStart(Type) && nextNote is null;
+
+    /// <summary>
+    /// Binds the record. Previous notes are looked up in the game's note table; an unknown id throws, which makes
+    /// the chart fail to load. Chart notes get a <see cref="NoteInputDetector"/> unless one was attached already.
+    /// </summary>
     public void Set(NoteData d, int ls)
     {
         data = d;
+        previousNotes = new List<Note>();
+        previousTails = new List<Tail>();
+        previousConnectors = new List<Connector>();
         appearTime = d.time - 1f / (d.speed * Game.NoteSpeed);
+        if (d.type != NoteType.SlideDummy)
+        {
+            foreach (int id in d.prevIds)
+            {
+                if (id <= 0)
+                    continue;
+                if (!Game.notes.TryGetValue(id, out var previous))
+                    throw new KeyNotFoundException($"Note {d.id} names previous note {id}, which does not exist.");
+                previousNotes.Add(previous);
+                previous.nextNote = this;
+            }
+        }
+        slideGroupFinger = NoFinger;
         lineSet = ls;
+        latestSlideJudge = JudgeType.NotJudged;
         hitTime = d.time;
+        startPos = Mode.GetStartPos(lineSet, d.startLine);
+        endPos = Mode.GetEndPos(lineSet, d.endLine);
+        inputDetector ??= new NoteInputDetector(this);
+    }
+
+    /// <summary>Links the hold and slide bodies that end at this note; settles the chain types.</summary>
+    public void CreateTail()
+    {
+        foreach (var previous in previousNotes)
+        {
+            if (Type is NoteType.HoldStart or NoteType.HoldEnd && previous.Type == NoteType.HoldStart)
+            {
+                if (previous.nextTail is not null)
+                {
+                    LogMultipleBodies(previous);
+                    data.type = NoteType.Tap;
+                }
+                else
+                {
+                    MakeTail(previous, flexible: false);
+                    data.type = NoteType.HoldEnd;
+                }
+            }
+            else if (NoteKinds.IsSlide(Type) && previous.Type is NoteType.SlideStart or NoteType.SlideMiddle)
+            {
+                bool slideContinues = nextNote is not null && NoteKinds.IsSlide(nextNote.Type);
+                if (previous.nextTail is null)
+                {
+                    MakeTail(previous, flexible: true);
+                    data.type = slideContinues ? NoteType.SlideMiddle : NoteType.SlideEnd;
+                }
+                else
+                {
+                    LogMultipleBodies(previous);
+                    data.type = slideContinues ? NoteType.SlideStart : NoteType.Tap;
+                }
+            }
+        }
+    }
+
+    /// <summary>Links the flick connectors that end at this note.</summary>
+    public void CreateConnector()
+    {
+        if (Flick == FlickType.NotFlick)
+            return;
+        foreach (var previous in previousNotes)
+        {
+            if (previous.Flick == FlickType.NotFlick)
+                continue;
+            if (previous.nextConnector is not null)
+            {
+                VexcoreStatic.Log($"Note {previous.ID} seems to have multiple next-flick connection. Ignoring flick connection with note {ID}.");
+                continue;
+            }
+            var connector = Game.connectorTemplate();
+            connector.name = "Connector " + previous.ID;
+            Game.AddMeshObject(connector);
+            connector.Set(previous, this);
+            previous.nextConnector = connector;
+            previousConnectors.Add(connector);
+        }
     }
 
     /// <summary>Called by the game when the note's appear time has come.</summary>
     public virtual void Wakeup()
     {
+        if (NoteKinds.IsChainFollower(Type) && HasDeadChainHead())
+        {
+            Judge(JudgeType.Miss, silent: true);
+            return;
+        }
+
+        image = Game.GetNoteImage(data);
+        if (Game.IsNoteColored)
+            imageColor = data.color;
+        if (image is null || Type == NoteType.Hidden)
+            imageColor = imageColor with { a = 0 };
+
+        if (nextTail is not null)
+            nextTail.Active = true;
+        if (nextConnector is not null)
+            nextConnector.Active = true;
         Active = true;
+
+        body.position = startPos;
         isAppeared = true;
     }
 
@@ -91,17 +230,303 @@ public class Note
 
     protected virtual void Check()
     {
+        if (NoteKinds.IsChainFollower(Type))
+        {
+            foreach (var previous in previousNotes)
+            {
+                if (!NoteKinds.IsChainHead(previous.Type))
+                    continue;
+                if (previous.isDead)
+                    Judge(JudgeType.Miss, silent: false);
+                slideGroupFinger = previous.slideGroupFinger;
+            }
+        }
+        if (Type == NoteType.SlideStart && (isDead || nextNote is { isDead: true }))
+            Delete();
     }
 
     protected virtual void Move()
     {
+        if (!isAppeared)
+            return;
+        if (Type == NoteType.SlideStart && nextNote is not null && (isHit || Progress >= 1f))
+        {
+            body.position = RidingPosition(nextNote);
+            return;
+        }
+        if (isHit)
+            return;
+        float progress = Progress;
+        body.position = Mode.GetCurrentPos(progress, startPos, endPos);
+        body.scale = Mode.GetScale(progress);
     }
 
     protected virtual void Process()
     {
+        switch (Type)
+        {
+            case NoteType.SlideStart:
+                if (!isHit && nextNote is { Type: NoteType.SlideEnd } && nextNote.Progress >= 1f)
+                    Judge(JudgeType.Miss, silent: false);
+                break;
+            case NoteType.SlideMiddle:
+                if (Progress >= 1f)
+                {
+                    if (MissesStrictSlideJudge())
+                        Judge(JudgeType.Miss, silent: false);
+                    if (!isHit && !slideTransfered)
+                        TransferToBefore();
+                    if (latestSlideJudge != JudgeType.NotJudged)
+                        Judge(latestSlideJudge, silent: false);
+                }
+                break;
+            case NoteType.SlideEnd:
+                if (!Mode.requireReleaseAtSlideEnd && !isHit && Progress >= 1f)
+                {
+                    if (MissesStrictSlideJudge())
+                        Judge(JudgeType.Miss, silent: false);
+                    else if (latestSlideJudge != JudgeType.NotJudged)
+                        Judge(latestSlideJudge, silent: false);
+                }
+                break;
+            case NoteType.Damage:
+                if (Progress >= 1f)
+                    Judge(fixAsMiss: false, silent: false);
+                break;
+            case NoteType.Hidden:
+                if (TimeDistance >= Mode.judgeThreshold![1])
+                {
+                    Game.noteInput.RemoveNote(EndLine, ID);
+                    Delete();
+                }
+                break;
+            case NoteType.Starter:
+                if (Progress >= 1f)
+                {
+                    Game.StartPlayMusic();
+                    Delete();
+                }
+                break;
+            case NoteType.Ender:
+                if (Progress >= 1f)
+                {
+                    Game.EndGame();
+                    Delete();
+                }
+                break;
+            case NoteType.Scroller:
+                if (Progress >= 1f)
+                {
+                    Game.TimeSpeed = data.speed;
+                    Delete();
+                }
+                break;
+            case NoteType.LineChanger:
+                if (Progress >= 1f)
+                {
+                    Game.ChangeLine(data.size);
+                    Delete();
+                }
+                break;
+            case NoteType.SlideDummy:
+                if (IsDummyHeadHit() || TimeDistance >= Mode.judgeThreshold![5])
+                    Delete();
+                break;
+            case NoteType.SpecialEnterer:
+                if (Progress > 1f)
+                {
+                    Game.TriggerSpecialEnter();
+                    Delete();
+                }
+                break;
+            case NoteType.SpecialLeaver:
+                if (Progress > 1f)
+                {
+                    Game.TriggerSpecialLeave();
+                    Delete();
+                }
+                break;
+        }
+
+        if (!isHit && TimeDistance >= Mode.judgeThreshold![5])
+            Judge(JudgeType.Miss, silent: false);
     }
 
     protected virtual void AfterUpdate()
     {
+    }
+
+    /// <summary>
+    /// Hands the chain of a slide point that reached its time unhit over to the head riding it: the head takes
+    /// this point's record, position and next segment, and this point leaves the chain.
+    /// </summary>
+    public void TransferToBefore()
+    {
+        Note? head = null;
+        for (int i = previousNotes.Count - 1; i >= 0 && head is null; i--)
+        {
+            if (previousNotes[i].Type == NoteType.SlideStart)
+                head = previousNotes[i];
+        }
+        // Only reachable for a point whose chain has no head left; there is nothing to hand over to.
+        if (head is null)
+            return;
+
+        if (head.nextTail is { } riddenTail)
+        {
+            previousTails.Remove(riddenTail);
+            riddenTail.Destroy();
+        }
+        head.AppendNoteData(data, NoteType.SlideStart);
+        head.appearTime = appearTime;
+        head.lineSet = lineSet;
+        head.startPos = startPos;
+        head.endPos = endPos;
+        head.hitTime = data.time;
+        head.nextTail = nextTail;
+        if (nextTail is not null)
+            nextTail.headNote = head;
+        head.nextNote = nextNote;
+        nextTail = null;
+        if (nextNote is not null)
+        {
+            nextNote.previousNotes.Remove(this);
+            nextNote.previousNotes.Add(head);
+        }
+        slideTransfered = true;
+    }
+
+    /// <summary>Judges the note by its timing error; a touch outside every window leaves it alone unless it ends a chain.</summary>
+    public void Judge(bool fixAsMiss, bool silent)
+    {
+        var measured = Game.judge.GetJudge(EndLine, Type, Flick, TimeDistance);
+        JudgeType result;
+        if (fixAsMiss)
+            result = JudgeType.Miss;
+        else if (measured != JudgeType.NotJudged)
+            result = measured;
+        else if (NoteKinds.IsChainEnd(Type))
+            result = JudgeType.Miss;
+        else
+            return;
+        Judge(result, silent);
+    }
+
+    /// <summary>Applies a judgement; the single place where a note is judged. A judged note takes no further one.</summary>
+    public void Judge(JudgeType judgeType, bool silent)
+    {
+        if (judgeType == JudgeType.NotJudged || isHit)
+            return;
+        isHit = true;
+        Game.noteInput.RemoveNote(EndLine, ID);
+        Game.judge.UpdateJudgeResult((int)MathF.Round(EndLine, MidpointRounding.ToEven), judgeType, Flick != FlickType.NotFlick, silent, true);
+        Game.AddScore(data, judgeType);
+
+        if (judgeType == JudgeType.Miss && NoteKinds.IsChainHead(Type))
+        {
+            isDead = true;
+            if (Type == NoteType.SlideMiddle && Mode.enableStrictSlideJudge)
+            {
+                foreach (var previous in previousNotes)
+                {
+                    if (previous.Type == NoteType.SlideStart)
+                        previous.isDead = true;
+                }
+            }
+        }
+
+        if (judgeType == JudgeType.Miss || !NoteKinds.IsChainStart(Type) || IsLoneHead)
+        {
+            Delete();
+            return;
+        }
+
+        body.scale = Mode.GetScale(1f);
+        if (Type == NoteType.HoldStart)
+            HoldHide();
+        hitTime = Game.Time;
+        animationState = HoldAnimation;
+    }
+
+    /// <summary>Records the judgement the current timing error would get while the chain is held.</summary>
+    public void JudgeHold() => latestSlideJudge = Game.judge.GetJudge(data.endLine, data.type, data.flick, TimeDistance);
+
+    /// <summary>Parks a held hold head at its hit point, invisible.</summary>
+    public void HoldHide()
+    {
+        body.position = endPos;
+        imageColor = data.color with { a = 0 };
+    }
+
+    /// <summary>Removes the note from view; it stays in the game's note table.</summary>
+    public void Delete()
+    {
+        isHit = true;
+        animationState = null;
+        if (NoteKinds.IsChainEnd(Type))
+        {
+            var headType = Type == NoteType.HoldEnd ? NoteType.HoldStart : NoteType.SlideStart;
+            foreach (var tail in previousTails)
+            {
+                if (tail.headNote.Type == headType)
+                    tail.headNote.Delete();
+            }
+        }
+        if (nextTail is not null)
+            nextTail.Active = false;
+        if (nextConnector is not null)
+            nextConnector.Active = false;
+        foreach (var connector in previousConnectors)
+        {
+            if (connector.Active)
+                connector.Active = false;
+        }
+        Active = false;
+    }
+
+    /// <summary>Takes over a copy of another record under a new type.</summary>
+    public void AppendNoteData(NoteData newData, NoteType targetType)
+    {
+        data = newData.Clone();
+        data.type = targetType;
+    }
+
+    private void MakeTail(Note previous, bool flexible)
+    {
+        var tail = Game.tailTemplate();
+        tail.name = "Tail " + previous.ID;
+        Game.AddMeshObject(tail);
+        tail.Set(previous, this, flexible);
+        previous.nextTail = tail;
+        previousTails.Add(tail);
+    }
+
+    private void LogMultipleBodies(Note previous) =>
+        VexcoreStatic.Log($"Note {previous.ID} seems to have multiple hold or slide bodys. Ignoring tail connection with note {ID}.");
+
+    private bool HasDeadChainHead()
+    {
+        foreach (var previous in previousNotes)
+        {
+            if (NoteKinds.IsChainHead(previous.Type) && previous.isDead)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>With strict slide judging, a held point must have measured Perfect or better by the Perfect bound.</summary>
+    private bool MissesStrictSlideJudge() =>
+        Mode.enableStrictSlideJudge && TimeDistance > Mode.judgeHFSThreshold![1]
+        && latestSlideJudge is not (JudgeType.Fantastic or JudgeType.Perfect);
+
+    private bool IsDummyHeadHit() =>
+        data.prevIds.Count > 0 && Game.notes.TryGetValue(data.prevIds[0], out var head) && head.isHit;
+
+    /// <summary>A slide head slides from its hit point to the next point's as the next point's time comes.</summary>
+    private Vector2 RidingPosition(Note next)
+    {
+        float span = next.data.time - MathF.Min(hitTime, data.time);
+        float share = span > 0f ? Math.Clamp((next.data.time - Game.Time) / span, 0f, 1f) : 0f;
+        return Vector2.Lerp(next.endPos, endPos, share);
     }
 }

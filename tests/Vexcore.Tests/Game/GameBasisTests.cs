@@ -57,6 +57,7 @@ public class GameBasisTests
         var game = play.Game;
         game.TimeSpeed = timeSpeed;
         play.Step(0.1f);
+        game.noteInput.AddLine(1f);
 
         game.ChangeLine(1);
         Assert.Equal(1, game.curLineSet);
@@ -67,7 +68,8 @@ public class GameBasisTests
             if (frame > 0)
                 play.Step(0.1f);
             seen.Add(FormattableString.Invariant($"{Math.Round(game.linePanels[0].fullBody.alpha, 4)},{Math.Round(game.linePanels[1].fullBody.alpha, 4)}"));
-            Assert.Equal(frame == expected.Length - 1 ? 1 : 0, game.noteInput.updateLinePosCount);
+            // The touch areas follow the new layout only once the change has finished.
+            Assert.Equal(frame == expected.Length - 1 ? -300f : -400f, game.noteInput.lineEnd[1f].X);
         }
         Assert.Equal(expected, seen);
 
