@@ -83,13 +83,20 @@ internal sealed class NotePlay
         FlickType flick = FlickType.NotFlick, params int[] prev) =>
         new(id, 1, time, 1f, line, line, type, flick, new Color32(10, 20, 30, 255), prev.ToList());
 
-    /// <summary>Loads the chart, starts the play and returns the fixture.</summary>
-    public NotePlay Start(params NoteData[] chart)
+    /// <summary>Loads the chart and returns the fixture, ready but not started.</summary>
+    public NotePlay Load(params NoteData[] chart)
     {
         Reader.Notes.AddRange(chart);
         for (int i = 0; i < 5 && !Game.ReadyToPlay; i++)
             Frame.Run(0f, []);
         Assert.True(Game.ReadyToPlay, "the game never became ready");
+        return this;
+    }
+
+    /// <summary>Loads the chart, starts the play and returns the fixture.</summary>
+    public NotePlay Start(params NoteData[] chart)
+    {
+        Load(chart);
         Game.StartGame();
         return this;
     }
