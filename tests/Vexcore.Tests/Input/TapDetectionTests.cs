@@ -61,6 +61,22 @@ public class TapDetectionTests
         Assert.True(play.Game.noteInput.IsInputTarget(2f, 3));
     }
 
+    [Theory]
+    [InlineData(NoteType.HoldStart)]
+    [InlineData(NoteType.SlideStart)]
+    public void AHeadWithNothingAfterItPlaysAsATap(NoteType type)
+    {
+        var play = new NotePlay().Start(Note(1, 1f, 2f, type));
+
+        play.StepTo(1f - Dt);
+        play.Step(OnLine(0, 2f, TouchPhase.Began));
+
+        Assert.Equal([JudgeType.Fantastic], play.ScoresOf(1));
+        Assert.False(play[1].Active);
+        play.StepTo(1.5f);
+        Assert.Single(play.Game.Scores);
+    }
+
     [Fact]
     public void AFlickNoteIsNotTapped()
     {
