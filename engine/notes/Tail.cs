@@ -30,6 +30,10 @@ public class Tail : ILateUpdate
     public Color32[] colorArray = [];
     public string name = "";
 
+    // Per-joint scale and cross-section direction of the rebuild, kept between frames to avoid allocation.
+    private Vector2[] jointScale = [];
+    private Vector2[] jointDirection = [];
+
     /// <summary>Made inactive; the head's wake-up shows it and the head's removal hides it.</summary>
     public bool Active { get; set; }
 
@@ -46,6 +50,8 @@ public class Tail : ILateUpdate
         // A band needs two cross-sections at least.
         joints = Math.Max(joints, 2);
         joint = new Vector3[joints];
+        jointScale = new Vector2[joints];
+        jointDirection = new Vector2[joints];
         columns = new Vector3[2 * joints];
         uvs = new Vector2[2 * joints];
         tris = new int[6 * joints - 6];
@@ -81,42 +87,41 @@ public class Tail : ILateUpdate
         float farStart = allowGradientTailMove ? Lerp(headNote.StartLine, tailNote.StartLine, g) : tailNote.StartLine;
         float farEnd = tailNote.EndLine;
 
+        // u runs from the far end (0) to the head end (1).
         for (int i = 0; i < joints; i++)
         {
             float u = (float)i / (joints - 1);
-            Sample(u, farStart, farEnd, headStart, headEnd, out float p, out float start, out float end, out float set);
-            var pos = mode.GetCurrentPos(set, p, start, end);
-            joint[i] = new Vector3(pos, 0f);
+            float p = Lerp(tailTime, headTime, u);
+            float start = Lerp(farStart, headStart, u);
+            float end = Lerp(farEnd, headEnd, u);
+            float set = Lerp(tailNote.lineSet, headNote.lineSet, u);
+            joint[i] = new Vector3(mode.GetCurrentPos(set, p, start, end), 0f);
+            jointScale[i] = mode.GetScale(p);
+            if (!allowFlexibleTilt)
+            {
+                (float sin, float cos) = MathF.SinCos(mode.GetCurrentTiltDegree(set, p, start, end) * (MathF.PI / 180f));
+                jointDirection[i] = new Vector2(cos, sin);
+            }
         }
 
-        var flexibleDirection = Vector2.Zero;
         if (allowFlexibleTilt)
         {
+            // One direction for the whole body: square to its last segment, a quarter turn counter-clockwise.
             var along = joint[joints - 1] - joint[joints - 2];
             var perpendicular = new Vector2(-along.Y, along.X);
             float length = perpendicular.Length();
-            if (length > 1e-5f)
-                flexibleDirection = perpendicular / length;
+            Array.Fill(jointDirection, length > 1e-5f ? perpendicular / length : Vector2.Zero);
         }
 
         for (int i = 0; i < joints; i++)
         {
             float u = (float)i / (joints - 1);
-            Sample(u, farStart, farEnd, headStart, headEnd, out float p, out float start, out float end, out float set);
-            Vector2 direction;
-            if (allowFlexibleTilt)
-            {
-                direction = flexibleDirection;
-            }
-            else
-            {
-                float a = mode.GetCurrentTiltDegree(set, p, start, end) * (MathF.PI / 180f);
-                direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            }
-            var scale = mode.GetScale(p);
-            float theta = MathF.Atan2(direction.Y, direction.X);
-            float sinPart = MathF.Sin(theta) * scale.Y;
-            float cosPart = MathF.Cos(theta) * scale.X;
+            // A unit direction's components are the cosine and sine of its angle to the x axis; a zero one (a
+            // body of no length) has angle 0 and gives no width anyway.
+            var direction = jointDirection[i];
+            var scale = jointScale[i];
+            float cosPart = (direction == Vector2.Zero ? 1f : direction.X) * scale.X;
+            float sinPart = direction.Y * scale.Y;
             float width = MathF.Sqrt(sinPart * sinPart + cosPart * cosPart);
             var offset = new Vector3(direction * (halfWidth * width), 0f);
             columns[2 * i] = joint[i] + offset;
@@ -124,16 +129,6 @@ public class Tail : ILateUpdate
             uvs[2 * i] = new Vector2(0f, 1f - u);
             uvs[2 * i + 1] = new Vector2(1f, 1f - u);
         }
-    }
-
-    // u runs from the far end (0) to the head end (1).
-    private void Sample(float u, float farStart, float farEnd, float headStart, float headEnd,
-        out float progress, out float startLine, out float endLine, out float set)
-    {
-        progress = Lerp(tailTime, headTime, u);
-        startLine = Lerp(farStart, headStart, u);
-        endLine = Lerp(farEnd, headEnd, u);
-        set = Lerp(tailNote.lineSet, headNote.lineSet, u);
     }
 
     private static float Lerp(float from, float to, float t) => from + (to - from) * t;
