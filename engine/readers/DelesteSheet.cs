@@ -10,6 +10,12 @@ internal sealed class DelesteSheet
     public const string HiSpeedError = "Vexcore does not support HiSpeed zero and below.";
     public const string HS2Notice = "While parsing Deleste file: Vexcore does not support HS2.";
 
+    /// <summary>
+    /// Last measure a chart may use (over a day of music at any usual tempo). A slip such as a comma typed as a
+    /// digit turns a line into measure 1000100000, whose walk would otherwise run for a very long time.
+    /// </summary>
+    public const int MaxMeasure = 99_999;
+
     private static readonly char[] Separators = [' ', ',', ':', '\t'];
 
     private readonly DelesteGlobalData state = new();
@@ -108,6 +114,8 @@ internal sealed class DelesteSheet
         if (tokens.Length < 2)
             throw new FormatException($"The measure line \"{line}\" has no measure number.");
         int measure = Integer(tokens[1]);
+        if (measure > MaxMeasure)
+            throw new FormatException($"The measure number {measure} is beyond the last supported measure {MaxMeasure}.");
         if (!blocks.TryGetValue(measure, out var block))
             blocks[measure] = block = new DelesteBlockData(measure);
         block.DataLines.Add(line);

@@ -64,6 +64,7 @@ public class DelesteReaderTests : IDisposable
     [InlineData("#BPM 240|#0,000:|#0,001:2", new[] { 1.0 })]
     [InlineData("#BPM 240|#0,000:2222 |#0,001:2", new[] { 0, 0.25, 0.5, 0.75, 1 })]
     [InlineData("#BPM 240|#0,-01:2|#0,000:2", new[] { 0.0 })]
+    [InlineData("#BPM 240|#0,99999:2", new[] { 99999.0 })]
     [InlineData("#BPM 240|#BPM|#HS|#0,000:2", new[] { 0.0 })]
     public void NoteTimesFollowTempoMeasureLengthOffsetsAndDelays(string chart, double[] times)
     {
@@ -196,6 +197,7 @@ public class DelesteReaderTests : IDisposable
     [InlineData("#0", "The measure line \"#0\" has no measure number.", 0)]
     [InlineData("#0x,000:2", "", 0)]
     [InlineData("#0,99999999999:2", "", 0)]
+    [InlineData("#00002:1000100000:42", "The measure number 1000100000 is beyond the last supported measure 99999.", 0)]
     public void BrokenChartsFailWithTheReadersMessage(string chart, string detail, int recordsBefore)
     {
         using var run = new ReaderRun();
