@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -13,6 +14,8 @@ public sealed class BeatmapParser
     public const string NBxFailedMessage = "Failed to parse NBx type beatmap.";
     public const string SSTrainFailedMessage = "Failed to parse SSTrain type beatmap.";
     public const string DelesteFailedMessage = "Failed to parse Deleste type beatmap.";
+    private const string NotAnObject = "The chart is not a JSON object.";
+    private const string NoNotes = "The chart has no \"notes\" array.";
 
     /// <summary>
     /// Gives the text of a chart packed with the app by its name, or null when there is none; used when the
@@ -57,72 +60,11 @@ public sealed class BeatmapParser
         };
     }
 
-    public bool ParseNBx(string rawData)
-    {
-        try
-        {
-            var chart = DeserializeNBx(rawData);
-            var game = IngameBasis.Now;
-            float gameSync = VexcoreConfig.Now.gameSync;
-            bool starterPlaced = false;
-            foreach (var entry in chart.notes!)
-            {
-                if (entry is null)
-                    throw new FormatException("The notes array holds a null entry.");
-                if (!starterPlaced && entry.Time >= gameSync)
-                {
-                    game.CreateNote(Starter(gameSync, game.NoteSpeed));
-                    starterPlaced = true;
-                }
-                game.CreateNote(ToNoteData(entry));
-            }
-            return true;
-        }
-        catch (Exception e)
-        {
-            VexcoreStatic.LogWithException(NBxFailedMessage, e);
-            return false;
-        }
-    }
+    public bool ParseNBx(string rawData) =>
+        CreateNotes(rawData, NBxFailedMessage, text => DeserializeNBx(text).notes!, n => n.Time, (_, n) => ToNoteData(n));
 
-    public bool ParseSSTrain(string rawData)
-    {
-        try
-        {
-            var chart = DeserializeSSTrain(rawData);
-            var game = IngameBasis.Now;
-            float gameSync = VexcoreConfig.Now.gameSync;
-            bool starterPlaced = false;
-            foreach (var entry in chart.notes!)
-            {
-                if (entry is null)
-                    throw new FormatException("The notes array holds a null entry.");
-                if (!starterPlaced && entry.timing >= gameSync)
-                {
-                    game.CreateNote(Starter(gameSync, game.NoteSpeed));
-                    starterPlaced = true;
-                }
-                var data = RequireFinite(new NoteData(entry));
-                if (entry.prevNoteId >= 1)
-                {
-                    if (!game.notes.TryGetValue(entry.prevNoteId, out var previous))
-                        throw new FormatException($"Note {entry.id} follows note {entry.prevNoteId}, which has not been created before it.");
-                    if (previous.data.type == NoteType.HoldStart)
-                    {
-                        data.type = NoteType.HoldEnd;
-                        data.startLine = previous.data.startLine;
-                    }
-                }
-                game.CreateNote(data);
-            }
-            return true;
-        }
-        catch (Exception e)
-        {
-            VexcoreStatic.LogWithException(SSTrainFailedMessage, e);
-            return false;
-        }
-    }
+    public bool ParseSSTrain(string rawData) =>
+        CreateNotes(rawData, SSTrainFailedMessage, text => DeserializeSSTrain(text).notes!, n => n.timing, ToNoteData);
 
     /// <summary>Reads a Deleste chart from <paramref name="path"/> (UTF-8; a byte-order mark is honoured, stray bytes are replaced).</summary>
     public void ParseDeleste(string path, out bool succeed)
@@ -157,21 +99,48 @@ public sealed class BeatmapParser
     /// <summary>Parses NBx text; throws <see cref="JsonException"/> or <see cref="FormatException"/> when it is no NBx chart.</summary>
     public static NBxData DeserializeNBx(string rawData)
     {
-        var chart = JsonSerializer.Deserialize(WithoutByteOrderMark(rawData.AsSpan()), ChartJsonContext.Default.NBxData)
-            ?? throw new FormatException("The chart is not a JSON object.");
-        if (chart.notes is null)
-            throw new FormatException("The chart has no \"notes\" array.");
-        return chart;
+        var chart = ReadUtf8(rawData, static utf8 => ChartJson.ReadNBx(utf8)) ?? throw new FormatException(NotAnObject);
+        return chart.notes is null ? throw new FormatException(NoNotes) : chart;
     }
 
     /// <summary>Parses SSTrain text; throws <see cref="JsonException"/> or <see cref="FormatException"/> when it is no SSTrain chart.</summary>
     public static SSTrainData DeserializeSSTrain(string rawData)
     {
-        var chart = JsonSerializer.Deserialize(WithoutByteOrderMark(rawData.AsSpan()), ChartJsonContext.Default.SSTrainData)
-            ?? throw new FormatException("The chart is not a JSON object.");
-        if (chart.notes is null)
-            throw new FormatException("The chart has no \"notes\" array.");
-        return chart;
+        var chart = ReadUtf8(rawData, static utf8 => ChartJson.ReadSSTrain(utf8)) ?? throw new FormatException(NotAnObject);
+        return chart.notes is null ? throw new FormatException(NoNotes) : chart;
+    }
+
+    /// <summary>
+    /// Hands the notes over in file order, the starter first before the first note whose time reaches
+    /// <c>gameSync</c>; the first error ends the reading with <paramref name="failure"/> logged.
+    /// </summary>
+    private static bool CreateNotes<TNote>(string rawData, string failure, Func<string, TNote?[]> notesOf,
+        Func<TNote, double> timeOf, Func<IngameBasis, TNote, NoteData> toNoteData) where TNote : class
+    {
+        try
+        {
+            var notes = notesOf(rawData);
+            var game = IngameBasis.Now;
+            float gameSync = VexcoreConfig.Now.gameSync;
+            bool starterPlaced = false;
+            foreach (var entry in notes)
+            {
+                if (entry is null)
+                    throw new FormatException("The notes array holds a null entry.");
+                if (!starterPlaced && timeOf(entry) >= gameSync)
+                {
+                    game.CreateNote(Starter(gameSync, game.NoteSpeed));
+                    starterPlaced = true;
+                }
+                game.CreateNote(toNoteData(game, entry));
+            }
+            return true;
+        }
+        catch (Exception e)
+        {
+            VexcoreStatic.LogWithException(failure, e);
+            return false;
+        }
     }
 
     private static NoteData ToNoteData(NBxNoteData entry)
@@ -181,6 +150,23 @@ public sealed class BeatmapParser
         if (entry.PrevIDs is null)
             throw new FormatException($"Note {entry.ID} has no \"PrevIDs\" array.");
         return RequireFinite(new NoteData(entry));
+    }
+
+    /// <summary>A tap, hold or slide point that follows a hold head ends that hold, from the head's start lane.</summary>
+    private static NoteData ToNoteData(IngameBasis game, SSTrainNoteData entry)
+    {
+        var data = RequireFinite(new NoteData(entry));
+        if (entry.prevNoteId >= 1)
+        {
+            if (!game.notes.TryGetValue(entry.prevNoteId, out var previous))
+                throw new FormatException($"Note {entry.id} follows note {entry.prevNoteId}, which has not been created before it.");
+            if (previous.data.type == NoteType.HoldStart)
+            {
+                data.type = NoteType.HoldEnd;
+                data.startLine = previous.data.startLine;
+            }
+        }
+        return data;
     }
 
     /// <summary>Times and lanes beyond the range of a 32-bit float would put the note out of reach of the clock.</summary>
@@ -214,5 +200,23 @@ public sealed class BeatmapParser
     private static bool IsFileAccessError(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
-    private static ReadOnlySpan<char> WithoutByteOrderMark(ReadOnlySpan<char> text) => text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    private delegate T? ReadJson<T>(ReadOnlySpan<byte> utf8);
+
+    /// <summary>Runs <paramref name="read"/> on the UTF-8 form of the text, a leading byte-order mark left out.</summary>
+    private static T? ReadUtf8<T>(string text, ReadJson<T> read) where T : class
+    {
+        var chars = text.AsSpan();
+        if (chars.Length > 0 && chars[0] == '\uFEFF')
+            chars = chars[1..];
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(chars));
+        try
+        {
+            int length = Encoding.UTF8.GetBytes(chars, buffer);
+            return read(buffer.AsSpan(0, length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 }

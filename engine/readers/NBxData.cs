@@ -5,5 +5,5 @@ public sealed class NBxData
 {
     public int version { get; set; }
     public NBxMetadata? metadata { get; set; }
-    public NBxNoteData[]? notes { get; set; }
+    public NBxNoteData?[]? notes { get; set; }
 }

@@ -4,5 +4,5 @@ namespace Vexcore.Readers;
 public sealed class SSTrainData
 {
     public SSTrainMetadata? metadata { get; set; }
-    public SSTrainNoteData[]? notes { get; set; }
+    public SSTrainNoteData?[]? notes { get; set; }
 }
