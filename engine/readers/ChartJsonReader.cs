@@ -75,33 +75,11 @@ internal ref struct ChartJsonReader
         };
     }
 
-    public int[]? IntArray(string key)
-    {
-        if (!StartsArray(key))
-            return null;
-        var values = new List<int>(4);
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-        {
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
-                throw Wrong($"{key}[{values.Count}]", "an integer of 32 bits");
-            values.Add(value);
-        }
-        return values.ToArray();
-    }
+    public int[]? IntArray(string key) =>
+        NumberArray(key, "an integer of 32 bits", static (ref Utf8JsonReader r, out int value) => r.TryGetInt32(out value));
 
-    public long[]? LongArray(string key)
-    {
-        if (!StartsArray(key))
-            return null;
-        var values = new List<long>(4);
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-        {
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt64(out long value))
-                throw Wrong($"{key}[{values.Count}]", "an integer of 64 bits");
-            values.Add(value);
-        }
-        return values.ToArray();
-    }
+    public long[]? LongArray(string key) =>
+        NumberArray(key, "an integer of 64 bits", static (ref Utf8JsonReader r, out long value) => r.TryGetInt64(out value));
 
     /// <summary>Reads the value of <paramref name="key"/>: true for an object (read its keys next), false for null.</summary>
     public bool ObjectValue(string key)
@@ -122,6 +100,28 @@ internal ref struct ChartJsonReader
             return false;
         isObject = StartsObject($"{key}[{index}]");
         return true;
+    }
+
+    private delegate bool TryGetNumber<T>(ref Utf8JsonReader reader, out T value);
+
+    private T[]? NumberArray<T>(string key, string expected, TryGetNumber<T> tryGet)
+    {
+        if (!StartsArray(key))
+            return null;
+        // Chart arrays are short (four colour channels, a predecessor or two): a small buffer grown on demand.
+        var values = new T[4];
+        int count = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType != JsonTokenType.Number || !tryGet(ref reader, out T value))
+                throw Wrong($"{key}[{count}]", expected);
+            if (count == values.Length)
+                Array.Resize(ref values, count * 2);
+            values[count++] = value;
+        }
+        if (count != values.Length)
+            Array.Resize(ref values, count);
+        return values;
     }
 
     private bool StartsArray(string key)

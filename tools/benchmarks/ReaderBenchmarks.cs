@@ -41,6 +41,9 @@ public class ReaderBenchmarks
     public NBxData? DeserializeNBxOnly() => JsonSerializer.Deserialize<NBxData>(nbx);
 
     [Benchmark]
+    public NBxData ParseNBxRecordsOnly() => BeatmapParser.DeserializeNBx(nbx);
+
+    [Benchmark]
     public bool ReadNBxIntoNoteTable()
     {
         _ = new InspectionGame();
