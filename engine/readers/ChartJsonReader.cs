@@ -119,6 +119,8 @@ internal ref struct ChartJsonReader
                 Array.Resize(ref values, count * 2);
             values[count++] = value;
         }
+        if (count == 0)
+            return [];
         if (count != values.Length)
             Array.Resize(ref values, count);
         return values;

@@ -13,6 +13,7 @@ namespace Nimbrel.Benchmarks;
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
+[MinColumn]
 public class ReaderBenchmarks
 {
     private const int NBxNotes = 10_000;
