@@ -61,7 +61,22 @@ public sealed class MpegPcmSource : IPcmSource
         return read / Channels;
     }
 
-    public void Seek(long frame) => file.Position = Math.Clamp(frame, 0, LengthFrames) * BytesPerFrame;
+    /// <summary>NLayer seeks to the start of the MPEG frame holding the target; the rest is decoded and dropped.</summary>
+    public void Seek(long frame)
+    {
+        var target = Math.Clamp(frame, 0, LengthFrames);
+        file.Position = target * BytesPerFrame;
+        var skip = (int)Math.Max(0, target - PositionFrames) * Channels;
+        if (scratch.Length < skip)
+            scratch = new float[skip];
+        while (skip > 0)
+        {
+            var read = file.ReadSamples(scratch, 0, skip);
+            if (read == 0)
+                return;
+            skip -= read;
+        }
+    }
 
     public void Dispose() => file.Dispose();
 }
