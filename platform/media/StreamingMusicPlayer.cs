@@ -24,6 +24,7 @@ public sealed class StreamingMusicPlayer : IDisposable
     private readonly byte[] bytes;
     private long startFrame;
     private long playedFrames;
+    private long queuedTotal;
     private float volume = 1f;
 
     /// <param name="sink">The voice to play through, or null to run silently.</param>
@@ -150,10 +151,14 @@ public sealed class StreamingMusicPlayer : IDisposable
 
         var pending = sink.PendingBufferCount;
         while (queuedFrames.Count > pending)
-            playedFrames += queuedFrames.Dequeue();
-        var played = startFrame + playedFrames;
-        position.Observe(now, played, played + (queuedFrames.Count > 0 ? queuedFrames.Peek() : 0));
+        {
+            var frames = queuedFrames.Dequeue();
+            playedFrames += frames;
+            queuedTotal -= frames;
+        }
         Fill();
+        var played = startFrame + playedFrames;
+        position.Observe(now, played, played + queuedTotal);
         if (queuedFrames.Count == 0)
             Finish();
     }
@@ -172,6 +177,7 @@ public sealed class StreamingMusicPlayer : IDisposable
     {
         sink?.Stop();
         queuedFrames.Clear();
+        queuedTotal = 0;
         source.Seek(frame);
         startFrame = frame;
         playedFrames = 0;
@@ -188,6 +194,7 @@ public sealed class StreamingMusicPlayer : IDisposable
             PcmConversion.Int16ToBytes(samples.AsSpan(0, count), bytes);
             sink!.SubmitBuffer(bytes, 0, count * sizeof(short));
             queuedFrames.Enqueue(frames);
+            queuedTotal += frames;
         }
     }
 
