@@ -17,8 +17,10 @@ public sealed class HitSoundPlayer : IDisposable
     /// <summary>Effect volume, 0 to 1.</summary>
     public float Volume { get; set; } = 1f;
 
+    public void PlayHitSound(bool good, bool flick) => Play(KindFor(good, flick));
+
     /// <summary>The bad sound when not good, else the flick sound for a flick note, else the good sound.</summary>
-    public void PlayHitSound(bool good, bool flick) => Play(!good ? HitSoundKind.Bad : flick ? HitSoundKind.Flick : HitSoundKind.Good);
+    public static HitSoundKind KindFor(bool good, bool flick) => !good ? HitSoundKind.Bad : flick ? HitSoundKind.Flick : HitSoundKind.Good;
 
     public void Play(HitSoundKind kind) => effects[(int)kind]?.Play(Math.Clamp(Volume, 0f, 1f), 0f, 0f);
 
