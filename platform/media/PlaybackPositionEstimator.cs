@@ -15,11 +15,11 @@ namespace Nimbrel.Platform.Media;
 /// </summary>
 public sealed class PlaybackPositionEstimator
 {
-    public const double LeadToleranceSeconds = 0.002;
+    public const double LeadToleranceSeconds = 0.0015;
     public const double SlewFraction = 0.005;
 
     // Reports come late by anything up to a mixing period; over this many reports one comes nearly at once.
-    private const int ReportWindow = 32;
+    private const int ReportWindow = 64;
 
     private readonly int sampleRate;
     private readonly double[] leads = new double[ReportWindow];
