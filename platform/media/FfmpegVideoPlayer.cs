@@ -22,7 +22,8 @@ public sealed class FfmpegVideoPlayer : IDisposable
     private volatile VideoInfo? info;
     private volatile VideoDecodeSession? session;
     private volatile string? error;
-    private volatile Task<PcmAudio>? soundDecoding;
+    private volatile PcmAudio? decodedSound;
+    private volatile string? soundError;
     private VideoSound? sound;
     private StreamingMusicPlayer? soundPlayer;
     private byte[]? currentFrame;
@@ -144,36 +145,54 @@ public sealed class FfmpegVideoPlayer : IDisposable
 
     private async Task PrepareInBackground(CancellationToken token)
     {
+        VideoInfo probed;
         try
         {
-            var probed = await VideoProbe.ProbeAsync(path, tools, token).ConfigureAwait(false);
+            probed = await VideoProbe.ProbeAsync(path, tools, token).ConfigureAwait(false);
             (FrameWidth, FrameHeight) = probed.OutputSize();
             info = probed;
             if (token.IsCancellationRequested)
                 return;
             session = new VideoDecodeSession(path, tools, FrameWidth, FrameHeight, probed.FramesPerSecond, firstIndex: 0);
-            if (sound != null && probed.HasAudio && sound.Output.IsAvailable)
-                soundDecoding = FfmpegAudioDecoder.DecodeAsync(path, tools, token);
         }
         catch (FfmpegException e)
         {
             error = e.Message;
+            return;
         }
         catch (OperationCanceledException)
         {
             // Disposed before the video was open.
+            return;
+        }
+        if (sound == null || !probed.HasAudio || !sound.Output.IsAvailable)
+            return;
+        try
+        {
+            decodedSound = await FfmpegAudioDecoder.DecodeAsync(path, tools, token).ConfigureAwait(false);
+        }
+        catch (FfmpegException e)
+        {
+            soundError = e.Message;
+        }
+        catch (OperationCanceledException)
+        {
+            // Disposed before the sound was decoded.
         }
     }
 
     private void TakeDecodedSound()
     {
-        var decoding = soundDecoding;
-        if (decoding == null || !decoding.IsCompleted)
-            return;
-        soundDecoding = null;
-        if (decoding.IsCompletedSuccessfully && sound != null)
+        if (soundError is { } message)
         {
-            soundPlayer = StreamingMusicPlayer.Create(decoding.Result.OpenSource(), sound.WallClock, sound.Output);
+            soundError = null;
+            warn($"The sound of the background video \"{path}\" cannot be played: {message}");
+        }
+        var decoded = decodedSound;
+        if (decoded != null && sound != null)
+        {
+            decodedSound = null;
+            soundPlayer = StreamingMusicPlayer.Create(decoded.OpenSource(), sound.WallClock, sound.Output);
             if (soundPlayer.IsSilent)
             {
                 soundPlayer.Dispose();
@@ -186,10 +205,6 @@ public sealed class FfmpegVideoPlayer : IDisposable
                 IsPlaying = false;
                 Resume();
             }
-        }
-        else if (decoding.IsFaulted)
-        {
-            warn($"The sound of the background video \"{path}\" cannot be played: {decoding.Exception!.InnerException!.Message}");
         }
     }
 
