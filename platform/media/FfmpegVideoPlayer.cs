@@ -153,7 +153,11 @@ public sealed class FfmpegVideoPlayer : IDisposable
             info = probed;
             if (token.IsCancellationRequested)
                 return;
-            session = new VideoDecodeSession(path, tools, FrameWidth, FrameHeight, probed.FramesPerSecond, firstIndex: 0);
+            var created = new VideoDecodeSession(path, tools, FrameWidth, FrameHeight, probed.FramesPerSecond, firstIndex: 0);
+            session = created;
+            // Disposal may have read the field just before it was set.
+            if (token.IsCancellationRequested)
+                created.Dispose();
         }
         catch (FfmpegException e)
         {
