@@ -96,7 +96,7 @@ public sealed class FfmpegVideoPlayerTests : IDisposable
         Assert.Empty(warnings);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("missing", "does not exist")]
     [InlineData("broken", "broken.mp4")]
     [InlineData("no ffmpeg", "could not be started")]
