@@ -8,7 +8,7 @@ using Vexcore.Model;
 namespace Vexcore.Readers;
 
 /// <summary>Reads a chart and hands its notes one by one to the current game's <see cref="IngameBasis.CreateNote"/>.</summary>
-public sealed class BeatmapParser
+public sealed class BeatmapParser : IBeatmapReader
 {
     public const string FileMissingMessage = "Beatmap file does not exists.";
     public const string NBxFailedMessage = "Failed to parse NBx type beatmap.";

@@ -12,6 +12,7 @@ public static class VexcoreCli
         "\n" +
         "commands:\n" +
         "  inspect   read a chart as the engine does and print every note record it hands to the game\n" +
+        "  path      position, tilt and scale of a note along a mode's path\n" +
         "\n" +
         "Run 'vexcore <command> --help' for the options of a command.\n" +
         "Exit codes: 0 success, 1 the engine failed (see the log on standard error), 2 wrong arguments.\n";
@@ -31,6 +32,8 @@ public static class VexcoreCli
                 return Ok;
             case "inspect":
                 return InspectCommand.Run(rest, stdout, stderr);
+            case "path":
+                return PathCommand.Run(rest, stdout, stderr);
             default:
                 stderr.Write($"vexcore: unknown command \"{args[0]}\"\n\n" + Usage);
                 return WrongArguments;
