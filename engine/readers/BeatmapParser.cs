@@ -33,17 +33,6 @@ public sealed class BeatmapParser : IBeatmapReader
         return reader.ReadToEnd();
     };
 
-    /// <summary>Reads the chart with the reader of its type: NBx and SSTrain through <see cref="ParseStructuredBeatmap"/>, Deleste through <see cref="ParseDeleste"/>.</summary>
-    public bool Parse(BeatmapData beatmap)
-    {
-        bool succeed;
-        if (beatmap.type == BeatmapType.Deleste)
-            ParseDeleste(beatmap.path, out succeed);
-        else
-            ParseStructuredBeatmap(beatmap.path, beatmap.type, out succeed);
-        return succeed;
-    }
-
     /// <summary>Reads an NBx or SSTrain chart from <paramref name="path"/>; any other type fails without a message.</summary>
     public void ParseStructuredBeatmap(string path, BeatmapType type, out bool succeed)
     {

@@ -45,7 +45,7 @@ public static class InspectCommand
         using var scope = new EngineScope(stderr, new VexcoreConfig { gameSync = gameSync, noteSpeed = noteSpeed },
             new IngamePacket { beatmap = beatmap });
         var game = new InspectionGame();
-        bool succeed = new BeatmapParser().Parse(beatmap);
+        bool succeed = game.ReadChart();
         foreach (var record in game.Records)
             stdout.WriteLine(NoteRecordJson.Write(record));
         if (succeed)

@@ -41,7 +41,9 @@ public class ChartSourceTests
     {
         using var run = new ReaderRun();
         var path = Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture);
-        Assert.True(run.Parser.Parse(new BeatmapData { path = path, type = type }));
+        VexcoreStatic.ingamePacket.beatmap = new BeatmapData { path = path, type = type };
+        run.Game.beatmapParser = run.Parser;
+        Assert.True(run.Game.ReadChart());
         Assert.Equal(records, run.Records.Count);
     }
 
