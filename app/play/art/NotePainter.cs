@@ -1,0 +1,121 @@
+namespace Nimbrel.App.Play.Art;
+
+/// <summary>
+/// Paints notes in the common manner: a soft shadow and a dark outline so the note stands out
+/// over any background, a glossy but flat body, a light rim just inside the edge, a highlight
+/// cap on top, and white marks with a thin dark edge.
+/// </summary>
+internal static class NotePainter
+{
+    public const float OutlineWidth = 0.075f;
+
+    private const float MarkEdge = 0.03f;
+
+    private static readonly Paint Shadow = new(Ink.Black, 0.4f) { Softness = 0.12f };
+
+    /// <summary>The top cap of highlight shared by round and square notes.</summary>
+    private static readonly Shape Cap = Sdf.Circle(0f, 1.02f, 0.98f);
+
+    public static void Body(ArtCanvas canvas, Shape body, NoteLook look, Shape? highlight = null)
+    {
+        canvas.Fill(body.Grow(OutlineWidth + 0.015f), Shadow);
+        canvas.Fill(body.Grow(OutlineWidth), new Paint(look.Outline));
+        canvas.Fill(body, new Paint(look.Body).Glossy(0.85f, -0.85f));
+        canvas.Fill(body.Grow(-0.07f).Outline(0.018f), new Paint(Ink.White, 0.5f) { FadeBottom = 0.25f, Top = 0.6f, Bottom = -0.8f });
+        canvas.Fill(body.Grow(-0.12f).Intersect(highlight ?? Cap), new Paint(Ink.White, 0.32f) { FadeBottom = 0f, Top = 0.75f, Bottom = 0.05f });
+    }
+
+    /// <summary>A mark on a note with a thin dark edge so it stays sharp over the body.</summary>
+    public static void Mark(ArtCanvas canvas, Shape mark, Ink ink, Ink edge)
+    {
+        canvas.Fill(mark.Grow(MarkEdge), new Paint(edge, 0.45f));
+        canvas.Fill(mark, new Paint(ink).Glossy(0.5f, -0.5f, 1.05f, 0.9f));
+    }
+
+    public static ArtCanvas Tap(int size, NoteLook look)
+    {
+        var canvas = new ArtCanvas(size, size);
+        Body(canvas, NoteShapes.Disc, look);
+        Mark(canvas, NoteShapes.Ring(0.5f, 0.075f), look.Mark, look.Outline);
+        Mark(canvas, NoteShapes.Dot(0.2f), look.Body.Lightened(0.55f), look.Outline);
+        return canvas;
+    }
+
+    public static ArtCanvas Hold(int size, NoteLook look)
+    {
+        var canvas = new ArtCanvas(size, size);
+        Body(canvas, NoteShapes.Plate, look);
+        Mark(canvas, Sdf.RoundedBox(0f, 0f, 0.42f, 0.42f, 0.13f).Outline(0.065f), look.Mark, look.Outline);
+        Mark(canvas, Sdf.RoundedBox(0f, 0f, 0.16f, 0.16f, 0.05f), look.Mark, look.Outline);
+        return canvas;
+    }
+
+    public static ArtCanvas Slide(int size, NoteLook look)
+    {
+        var canvas = new ArtCanvas(size, size);
+        Body(canvas, NoteShapes.Diamond, look);
+        Mark(canvas, Sdf.RoundedBox(0f, 0f, 0.33f, 0.33f, 0.08f).Rotated(45f).Outline(0.06f), look.Mark, look.Outline);
+        Mark(canvas, NoteShapes.Dot(0.12f), look.Mark, look.Outline);
+        return canvas;
+    }
+
+    public static ArtCanvas SlideMiddle(int size, NoteLook look)
+    {
+        var canvas = new ArtCanvas(size, size);
+        Body(canvas, NoteShapes.SmallDiamond, look);
+        Mark(canvas, NoteShapes.Dot(0.1f), look.Mark, look.Outline);
+        return canvas;
+    }
+
+    public static ArtCanvas SmallDisc(int size, NoteLook look)
+    {
+        var canvas = new ArtCanvas(size, size);
+        Body(canvas, Sdf.Circle(0f, 0f, 0.42f), look);
+        Mark(canvas, NoteShapes.Dot(0.15f), look.Mark, look.Outline);
+        return canvas;
+    }
+
+    public static ArtCanvas Damage(int size, NoteLook look, Ink rim)
+    {
+        var canvas = new ArtCanvas(size, size);
+        Body(canvas, NoteShapes.Spikes, look);
+        canvas.Fill(NoteShapes.Spikes.Grow(-0.08f).Outline(0.03f), new Paint(rim, 0.9f));
+        Mark(canvas, NoteShapes.Cross, look.Mark, look.Outline);
+        return canvas;
+    }
+
+    public static ArtCanvas Hidden(int size)
+    {
+        var canvas = new ArtCanvas(size, size);
+        canvas.Fill(NoteShapes.DashedRing.Grow(0.025f), new Paint(Ink.Black, 0.3f));
+        canvas.Fill(NoteShapes.DashedRing, new Paint(Ink.White, 0.55f));
+        return canvas;
+    }
+
+    public static ArtCanvas Flick(int size, NoteLook look, Orientation direction)
+    {
+        var canvas = new ArtCanvas(size, size);
+        Body(canvas, NoteShapes.Dart.Through(direction), look);
+        Mark(canvas, NoteShapes.Chevron.Through(direction), look.Mark, look.Outline);
+        return canvas;
+    }
+
+    public static ArtCanvas FreeFlick(int size, NoteLook look)
+    {
+        var canvas = new ArtCanvas(size, size);
+        Body(canvas, NoteShapes.Compass, look);
+        Mark(canvas, NoteShapes.SmallCompass, look.Mark, look.Outline);
+        return canvas;
+    }
+
+    /// <summary>The extra-large note: a wide capsule with stars, in an image twice as wide as high.</summary>
+    public static ArtCanvas ExtraLarge(int height, NoteLook look)
+    {
+        var canvas = new ArtCanvas(height * 2, height);
+        Body(canvas, NoteShapes.Capsule, look, Sdf.Above(0.22f));
+        Mark(canvas, NoteShapes.FivePointStar(0f, 0.5f), look.Mark, look.Outline);
+        Mark(canvas, NoteShapes.FivePointStar(-1.08f, 0.27f), look.Mark, look.Outline);
+        Mark(canvas, NoteShapes.FivePointStar(1.08f, 0.27f), look.Mark, look.Outline);
+        return canvas;
+    }
+}

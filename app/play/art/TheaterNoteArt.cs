@@ -1,0 +1,46 @@
+namespace Nimbrel.App.Play.Art;
+
+/// <summary>
+/// The Theater style's note pictures in the order of its image index: 0 normal, 1 slide middle,
+/// 2 damage, 3 hidden, 4 to 8 the flicks left, right, up, down and free (3 + the flick's number),
+/// 9 the extra-large note (twice as wide as the others).
+/// </summary>
+/// <remarks>
+/// Large notes use the normal pictures drawn bigger by their template
+/// (<see cref="NoteArtwork.TheaterTemplateScale"/>); only the extra-large note has its own shape.
+/// </remarks>
+internal static class TheaterNoteArt
+{
+    public const int Count = 10;
+
+    public const int ExtraLargeIndex = 9;
+
+    private static readonly NoteLook NormalLook = NoteLook.Of(0xFF4F9A, 0.94f);
+    private static readonly NoteLook SlideMiddleLook = NoteLook.Of(0x5FD3FF, 0.97f);
+    private static readonly NoteLook FlickLook = NoteLook.Of(0xFF9A1F, 0.94f);
+    private static readonly NoteLook ExtraLargeLook = NoteLook.Of(0xFFC629, 0.95f);
+
+    public static Func<ArtCanvas>[] Painters(int size) =>
+    [
+        () => Normal(size),
+        () => NotePainter.SmallDisc(size, SlideMiddleLook),
+        () => NotePainter.Damage(size, DamageLook.Look, DamageLook.Rim),
+        () => NotePainter.Hidden(size),
+        () => NotePainter.Flick(size, FlickLook, Orientation.Left),
+        () => NotePainter.Flick(size, FlickLook, Orientation.Right),
+        () => NotePainter.Flick(size, FlickLook, Orientation.Up),
+        () => NotePainter.Flick(size, FlickLook, Orientation.Down),
+        () => NotePainter.FreeFlick(size, FlickLook),
+        () => NotePainter.ExtraLarge(size, ExtraLargeLook),
+    ];
+
+    /// <summary>A target: coloured disc, white inner disc, coloured centre.</summary>
+    private static ArtCanvas Normal(int size)
+    {
+        var canvas = new ArtCanvas(size, size);
+        NotePainter.Body(canvas, NoteShapes.Disc, NormalLook);
+        NotePainter.Mark(canvas, NoteShapes.Dot(0.48f), NormalLook.Mark, NormalLook.Outline);
+        NotePainter.Mark(canvas, NoteShapes.Dot(0.22f), NormalLook.Body, NormalLook.Outline);
+        return canvas;
+    }
+}
