@@ -38,6 +38,19 @@ internal static class ContactSheet
         return raster;
     }
 
+    /// <summary>A few pictures at full size, narrow enough to be seen pixel for pixel.</summary>
+    public static Raster RenderDetail(NoteArtwork art)
+    {
+        var raster = new Raster(Cell * 4, Cell * 3);
+        var starlight = art.Starlight(NoteImageSet.Colored);
+        var white = art.Starlight(NoteImageSet.White);
+        var theater = art.Theater(NoteImageSet.Colored);
+        Row(raster, 0, [starlight[0], starlight[1], starlight[2], starlight[4]], dark: true, tinted: false);
+        Row(raster, Cell, [white[0], white[1], white[2], white[6]], dark: true, tinted: true);
+        Row(raster, Cell * 2, [theater[0], theater[9]], dark: false, tinted: false);
+        return raster;
+    }
+
     private static void Row(Raster raster, int top, IReadOnlyList<ArtImage> images, bool dark, bool tinted)
     {
         int left = 0;

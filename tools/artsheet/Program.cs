@@ -28,6 +28,7 @@ void Write(string name, Raster raster)
 }
 
 Write("artsheet.png", ContactSheet.Render(art));
+Write("artsheet-detail.png", ContactSheet.RenderDetail(art));
 Write("playscreen-starlight.png", PlayScreenMock.Starlight(art));
 Write("playscreen-theater.png", PlayScreenMock.Theater(art));
 Write("playscreen-theater-special.png", PlayScreenMock.TheaterSpecial(art));

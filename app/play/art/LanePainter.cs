@@ -10,10 +10,11 @@ internal static class LanePainter
         var canvas = new ArtCanvas(size, size);
         var disc = Sdf.Circle(0f, 0f, 0.8f);
         canvas.Fill(disc, new Paint(Ink.Black, 0.3f));
-        canvas.Fill(disc.Outline(0.085f), new Paint(Ink.Black, 0.55f));
-        canvas.Fill(disc.Outline(0.05f), new Paint(Ink.White, 0.92f).Glossy(0.8f, -0.8f, 1f, 0.82f));
-        canvas.Fill(Sdf.Circle(0f, 0f, 0.56f).Outline(0.018f), new Paint(Ink.White, 0.35f));
-        canvas.Fill(Sdf.Circle(0f, 0f, 0.1f), new Paint(Ink.White, 0.3f));
+        canvas.Fill(disc.Outline(0.065f), new Paint(Ink.Black, 0.5f));
+        canvas.Fill(disc.Outline(0.035f), new Paint(Ink.White, 0.8f).Glossy(0.8f, -0.8f, 1f, 0.8f));
+        canvas.Fill(disc.Grow(-0.09f).Outline(0.012f), new Paint(Ink.White, 0.25f));
+        canvas.Fill(Sdf.Circle(0f, 0f, 0.56f).Outline(0.014f), new Paint(Ink.White, 0.3f));
+        canvas.Fill(Sdf.Circle(0f, 0f, 0.08f), new Paint(Ink.White, 0.3f));
         return canvas;
     }
 

@@ -28,7 +28,7 @@ internal static class NotePainter
     /// <summary>A mark on a note with a thin dark edge so it stays sharp over the body.</summary>
     public static void Mark(ArtCanvas canvas, Shape mark, Ink ink, Ink edge)
     {
-        canvas.Fill(mark.Grow(MarkEdge), new Paint(edge, 0.45f));
+        canvas.Fill(mark.Grow(MarkEdge), new Paint(edge, 0.55f));
         canvas.Fill(mark, new Paint(ink).Glossy(0.5f, -0.5f, 1.05f, 0.9f));
     }
 

@@ -9,11 +9,11 @@ internal static class StarlightNoteArt
 {
     public const int Count = 11;
 
-    private static readonly NoteLook TapLook = NoteLook.Of(0xFF3F7F, 0.94f);
-    private static readonly NoteLook HoldLook = NoteLook.Of(0xFFB21E, 0.94f);
-    private static readonly NoteLook SlideLook = NoteLook.Of(0x1EB8FF, 0.94f);
-    private static readonly NoteLook SlideMiddleLook = NoteLook.Of(0x6FD6FF, 0.97f);
-    private static readonly NoteLook FlickLook = NoteLook.Of(0xA55CFF, 0.94f);
+    private static readonly NoteLook TapLook = NoteLook.Of(0xFF3F7F);
+    private static readonly NoteLook HoldLook = NoteLook.Of(0xFFB21E);
+    private static readonly NoteLook SlideLook = NoteLook.Of(0x1EB8FF);
+    private static readonly NoteLook SlideMiddleLook = NoteLook.Of(0x6FD6FF);
+    private static readonly NoteLook FlickLook = NoteLook.Of(0xA55CFF);
 
     public static Func<ArtCanvas>[] Painters(int size) =>
     [

@@ -15,10 +15,10 @@ internal static class TheaterNoteArt
 
     public const int ExtraLargeIndex = 9;
 
-    private static readonly NoteLook NormalLook = NoteLook.Of(0xFF4F9A, 0.94f);
-    private static readonly NoteLook SlideMiddleLook = NoteLook.Of(0x5FD3FF, 0.97f);
-    private static readonly NoteLook FlickLook = NoteLook.Of(0xFF9A1F, 0.94f);
-    private static readonly NoteLook ExtraLargeLook = NoteLook.Of(0xFFC629, 0.95f);
+    private static readonly NoteLook NormalLook = NoteLook.Of(0xFF4F9A);
+    private static readonly NoteLook SlideMiddleLook = NoteLook.Of(0x5FD3FF);
+    private static readonly NoteLook FlickLook = NoteLook.Of(0xFF9A1F);
+    private static readonly NoteLook ExtraLargeLook = NoteLook.Of(0xFFC629);
 
     public static Func<ArtCanvas>[] Painters(int size) =>
     [
@@ -40,7 +40,7 @@ internal static class TheaterNoteArt
         var canvas = new ArtCanvas(size, size);
         NotePainter.Body(canvas, NoteShapes.Disc, NormalLook);
         NotePainter.Mark(canvas, NoteShapes.Dot(0.48f), NormalLook.Mark, NormalLook.Outline);
-        NotePainter.Mark(canvas, NoteShapes.Dot(0.22f), NormalLook.Body, NormalLook.Outline);
+        NotePainter.Mark(canvas, NoteShapes.Dot(0.22f), NormalLook.Body, NormalLook.Body.Scaled(0.5f));
         return canvas;
     }
 }
