@@ -7,18 +7,26 @@ using Nimbrel.ArtSheet;
 string folder = args.Length > 0 ? args[0] : ".";
 Directory.CreateDirectory(folder);
 
+var process = Process.GetCurrentProcess();
 var clock = Stopwatch.StartNew();
 var art = NoteArtwork.Generate();
 double first = clock.Elapsed.TotalMilliseconds;
 var runs = new List<double>();
+var processorTimes = new List<double>();
 for (int i = 0; i < 10; i++)
 {
+    process.Refresh();
+    var processorBefore = process.TotalProcessorTime;
     clock.Restart();
     NoteArtwork.Generate();
     runs.Add(clock.Elapsed.TotalMilliseconds);
+    process.Refresh();
+    processorTimes.Add((process.TotalProcessorTime - processorBefore).TotalMilliseconds);
 }
 runs.Sort();
-Console.WriteLine($"Generating all artwork: first {first:F1} ms, then median {runs[runs.Count / 2]:F1} ms, best {runs[0]:F1} ms");
+processorTimes.Sort();
+Console.WriteLine($"Generating all artwork on {Environment.ProcessorCount} processors: first {first:F1} ms, " +
+    $"then median {runs[runs.Count / 2]:F1} ms (best {runs[0]:F1} ms), median processor time {processorTimes[processorTimes.Count / 2]:F1} ms");
 
 void Write(string name, Raster raster)
 {

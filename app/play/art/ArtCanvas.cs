@@ -57,6 +57,7 @@ internal sealed class ArtCanvas
         var rows = RowPaints();
         var state = new int[layers.Count];
         var edge = layers.Select(layer => pixelSize + layer.Paint.Softness).ToArray();
+        var opaque = layers.Select(layer => layer.Paint is { Alpha: 1f, FadeTop: 1f, FadeBottom: 1f }).ToArray();
         float tileReach = TileReachPixels * pixelSize;
         for (int top = 0; top < Height; top += TileSize)
             for (int left = 0; left < Width; left += TileSize)
@@ -64,12 +65,16 @@ internal sealed class ArtCanvas
                 float middleX = X(Math.Min(left + TileSize / 2, Width - 1));
                 float middleY = Y(Math.Min(top + TileSize / 2, Height - 1));
                 bool any = false;
+                int lowest = 0;
                 for (int l = 0; l < layers.Count; l++)
                 {
                     float middle = layers[l].Shape(middleX, middleY);
                     float half = edge[l] * 0.5f;
                     state[l] = middle - tileReach >= half ? Outside : middle + tileReach <= -half ? Inside : OnEdge;
                     any |= state[l] != Outside;
+                    // What an opaque layer covers whole is not seen through it.
+                    if (state[l] == Inside && opaque[l])
+                        lowest = l;
                 }
                 if (!any)
                     continue;
@@ -80,7 +85,7 @@ internal sealed class ArtCanvas
                     for (int px = left; px < right; px++)
                     {
                         float r = 0f, g = 0f, b = 0f, a = 0f, grey = 0f;
-                        for (int l = 0; l < layers.Count; l++)
+                        for (int l = lowest; l < layers.Count; l++)
                         {
                             if (state[l] == Outside)
                                 continue;

@@ -15,7 +15,10 @@ public sealed class LaneArtwork
         PauseIcon = pauseIcon;
     }
 
-    /// <summary>The ring of a line object at a line's hit point, the size of a Starlight note.</summary>
+    /// <summary>
+    /// The ring of a line object at a line's hit point, the size of a Starlight note at scale 1; a
+    /// Theater view draws it <see cref="NoteArtwork.TheaterNoteUnits"/> / <see cref="NoteArtwork.StarlightNoteUnits"/> as big.
+    /// </summary>
     public ArtImage HitMarker { get; }
 
     /// <summary>A glowing horizontal line with soft ends, to be stretched across the hit points.</summary>
@@ -24,10 +27,16 @@ public sealed class LaneArtwork
     /// <summary>A thin vertical guide, bright at the bottom (the hit point) and fading out towards the top, drawn along a lane's path.</summary>
     public ArtImage LaneGuide { get; }
 
-    /// <summary>A burst ring with sparkles, the size of a Starlight note; the engine scales it from 1 to 2 and fades it.</summary>
+    /// <summary>
+    /// A burst ring with sparkles, sized like <see cref="HitMarker"/>; the engine's hit-effect state
+    /// scales it from 1 to 2 and fades it.
+    /// </summary>
     public ArtImage HitEffect { get; }
 
-    /// <summary>The wide hollow bar standing in for all lines during the Theater style's extra-large layout.</summary>
+    /// <summary>
+    /// The wide hollow bar standing in for all lines during the Theater style's extra-large layout,
+    /// 1024 by 128 units at scale 1: wide enough for the extra-large note.
+    /// </summary>
     public ArtImage SpecialLineObject { get; }
 
     /// <summary>

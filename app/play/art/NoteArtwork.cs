@@ -5,12 +5,15 @@ namespace Nimbrel.App.Play.Art;
 /// their coloured and white sets, indexed as the styles' image index, and the lane art.
 /// </summary>
 /// <remarks>
-/// All images are premultiplied RGBA (see <see cref="ArtImage"/>), pivot at the centre.
-/// Note images are <see cref="NotePixels"/> pixels square, the Theater extra-large note twice as
-/// wide. At scale 1 a Starlight note image spans <see cref="StarlightNoteUnits"/> layout units and a
-/// Theater one <see cref="TheaterNoteUnits"/> (the extra-large image twice that width... see
-/// <see cref="ArtImage.DisplayWidth"/>), so a note's body is a little wider than its tail.
-/// Theater large notes reuse the normal images, drawn bigger by <see cref="TheaterTemplateScale"/>.
+/// <para>All images are premultiplied RGBA (see <see cref="ArtImage"/>) with their pivot at the centre.
+/// Each carries its size in layout units at scale 1 (<see cref="ArtImage.UnitsPerPixel"/>), so a view
+/// draws a note at its position with the scale <c>UnitsPerPixel × note scale × template scale</c>
+/// (times the screen's pixels per layout unit), tinted by the note's colour and opacity.</para>
+/// <para>Note images are <see cref="NotePixels"/> pixels square; the Theater extra-large image is
+/// twice as wide. A note's body is a quarter wider than the tail its style gives it (the extra-large
+/// capsule more than twice as wide), so tails start under the note's edge.</para>
+/// <para>Theater sizes: large notes reuse the normal images, drawn bigger by their template
+/// (<see cref="TheaterTemplateScale"/>); the extra-large note has an image of its own.</para>
 /// </remarks>
 public sealed class NoteArtwork
 {

@@ -1,14 +1,20 @@
+using System.Runtime.CompilerServices;
+
 namespace Nimbrel.App.Play.Art;
 
 /// <summary>Exact signed-distance shapes and the operations that combine them.</summary>
+/// <remarks>
+/// The shape functions ask to be compiled fully optimised at once: the artwork is drawn a single
+/// time, at start-up, where they would otherwise run unoptimised for the whole drawing.
+/// </remarks>
 internal static class Sdf
 {
     public static Shape Circle(float cx, float cy, float radius) =>
-        (x, y) => Length(x - cx, y - cy) - radius;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Length(x - cx, y - cy) - radius;
 
     /// <summary>A box of half extents (<paramref name="halfX"/>, <paramref name="halfY"/>) whose corners are rounded by <paramref name="corner"/>.</summary>
     public static Shape RoundedBox(float cx, float cy, float halfX, float halfY, float corner) =>
-        (x, y) =>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float qx = MathF.Abs(x - cx) - halfX + corner;
             float qy = MathF.Abs(y - cy) - halfY + corner;
@@ -20,7 +26,7 @@ internal static class Sdf
     {
         var px = corners.Select(c => c.X).ToArray();
         var py = corners.Select(c => c.Y).ToArray();
-        return (x, y) => PolygonDistance(px, py, x, y);
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => PolygonDistance(px, py, x, y);
     }
 
     /// <summary>A star with <paramref name="points"/> tips at <paramref name="outer"/> and notches at <paramref name="inner"/>; the first tip points along <paramref name="firstTipDegrees"/>.</summary>
@@ -38,11 +44,11 @@ internal static class Sdf
 
     /// <summary>A stroke of half thickness <paramref name="halfWidth"/> from a to b with round caps.</summary>
     public static Shape Segment(float ax, float ay, float bx, float by, float halfWidth) =>
-        (x, y) => SegmentDistance(x, y, ax, ay, bx, by) - halfWidth;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => SegmentDistance(x, y, ax, ay, bx, by) - halfWidth;
 
     /// <summary>A stroke along a path of joined segments, round caps and joins.</summary>
     public static Shape Polyline(float halfWidth, params (float X, float Y)[] points) =>
-        (x, y) =>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float best = float.MaxValue;
             for (int i = 0; i + 1 < points.Length; i++)
@@ -51,20 +57,18 @@ internal static class Sdf
         };
 
     /// <summary>The band of half thickness <paramref name="halfWidth"/> centred on the shape's edge.</summary>
-    public static Shape Outline(this Shape shape, float halfWidth) => (x, y) => MathF.Abs(shape(x, y)) - halfWidth;
+    public static Shape Outline(this Shape shape, float halfWidth) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Abs(shape(x, y)) - halfWidth;
 
     /// <summary>The shape grown outwards by <paramref name="amount"/> (negative shrinks it); corners become rounded.</summary>
-    public static Shape Grow(this Shape shape, float amount) => (x, y) => shape(x, y) - amount;
+    public static Shape Grow(this Shape shape, float amount) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => shape(x, y) - amount;
 
-    public static Shape Union(this Shape a, Shape b) => (x, y) => MathF.Min(a(x, y), b(x, y));
+    public static Shape Union(this Shape a, Shape b) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Min(a(x, y), b(x, y));
 
-    public static Shape Intersect(this Shape a, Shape b) => (x, y) => MathF.Max(a(x, y), b(x, y));
-
-    public static Shape Subtract(this Shape a, Shape b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
+    public static Shape Intersect(this Shape a, Shape b) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Max(a(x, y), b(x, y));
 
     /// <summary>The shape seen through a change of coordinates that keeps distances (a rotation or a mirror).</summary>
     public static Shape Through(this Shape shape, Orientation orientation) =>
-        (x, y) =>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var (lx, ly) = orientation.ToLocal(x, y);
             return shape(lx, ly);
@@ -75,7 +79,7 @@ internal static class Sdf
     /// centred on the +x axis; exact for shapes that stay inside their sector.
     /// </summary>
     public static Shape Around(this Shape shape, int count) =>
-        (x, y) =>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float sector = 2f * MathF.PI / count;
             float angle = MathF.Atan2(y, x);
@@ -89,14 +93,15 @@ internal static class Sdf
     {
         float radians = degrees * MathF.PI / 180f;
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
-        return (x, y) => shape(x * cos + y * sin, y * cos - x * sin);
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => shape(x * cos + y * sin, y * cos - x * sin);
     }
 
     /// <summary>Everything above the horizontal line at <paramref name="height"/>.</summary>
-    public static Shape Above(float height) => (_, y) => height - y;
+    public static Shape Above(float height) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, y) => height - y;
 
     public static float Length(float x, float y) => MathF.Sqrt(x * x + y * y);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SegmentDistance(float x, float y, float ax, float ay, float bx, float by)
     {
         float pax = x - ax, pay = y - ay, bax = bx - ax, bay = by - ay;
@@ -104,6 +109,7 @@ internal static class Sdf
         return Length(pax - bax * h, pay - bay * h);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float PolygonDistance(float[] px, float[] py, float x, float y)
     {
         float dx0 = x - px[0], dy0 = y - py[0];
