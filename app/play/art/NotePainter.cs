@@ -92,7 +92,17 @@ internal static class NotePainter
         return canvas;
     }
 
-    public static ArtCanvas Flick(int size, NoteLook look, Orientation direction)
+    /// <summary>The five flick pictures in the order of the flick numbers 1 to 5: left, right, up, down, free.</summary>
+    public static IEnumerable<Func<ArtCanvas>> Flicks(int size, NoteLook look) =>
+    [
+        () => Flick(size, look, Orientation.Left),
+        () => Flick(size, look, Orientation.Right),
+        () => Flick(size, look, Orientation.Up),
+        () => Flick(size, look, Orientation.Down),
+        () => FreeFlick(size, look),
+    ];
+
+    private static ArtCanvas Flick(int size, NoteLook look, Orientation direction)
     {
         var canvas = new ArtCanvas(size, size);
         Body(canvas, NoteShapes.Dart.Through(direction), look);
@@ -100,7 +110,7 @@ internal static class NotePainter
         return canvas;
     }
 
-    public static ArtCanvas FreeFlick(int size, NoteLook look)
+    private static ArtCanvas FreeFlick(int size, NoteLook look)
     {
         var canvas = new ArtCanvas(size, size);
         Body(canvas, NoteShapes.Compass, look);

@@ -23,10 +23,6 @@ internal static class StarlightNoteArt
         () => NotePainter.SlideMiddle(size, SlideMiddleLook),
         () => NotePainter.Damage(size, DamageLook.Look, DamageLook.Rim),
         () => NotePainter.Hidden(size),
-        () => NotePainter.Flick(size, FlickLook, Orientation.Left),
-        () => NotePainter.Flick(size, FlickLook, Orientation.Right),
-        () => NotePainter.Flick(size, FlickLook, Orientation.Up),
-        () => NotePainter.Flick(size, FlickLook, Orientation.Down),
-        () => NotePainter.FreeFlick(size, FlickLook),
+        .. NotePainter.Flicks(size, FlickLook),
     ];
 }
