@@ -41,13 +41,14 @@ internal static class ContactSheet
     /// <summary>A few pictures at full size, narrow enough to be seen pixel for pixel.</summary>
     public static Raster RenderDetail(NoteArtwork art)
     {
-        var raster = new Raster(Cell * 4, Cell * 3);
+        var raster = new Raster(Cell * 4, Cell * 4);
         var starlight = art.Starlight(NoteImageSet.Colored);
         var white = art.Starlight(NoteImageSet.White);
         var theater = art.Theater(NoteImageSet.Colored);
         Row(raster, 0, [starlight[0], starlight[1], starlight[2], starlight[4]], dark: true, tinted: false);
         Row(raster, Cell, [white[0], white[1], white[2], white[6]], dark: true, tinted: true);
         Row(raster, Cell * 2, [theater[0], theater[9]], dark: false, tinted: false);
+        Row(raster, Cell * 3, [starlight[10], starlight[5], art.Lanes.HitMarker, art.Lanes.HitEffect], dark: true, tinted: false);
         return raster;
     }
 
