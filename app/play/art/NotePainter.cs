@@ -32,49 +32,6 @@ internal static class NotePainter
         canvas.Fill(mark, new Paint(ink).Glossy(0.5f, -0.5f, 1.05f, 0.9f));
     }
 
-    public static ArtCanvas Tap(int size, NoteLook look)
-    {
-        var canvas = new ArtCanvas(size, size);
-        Body(canvas, NoteShapes.Disc, look);
-        Mark(canvas, NoteShapes.Ring(0.5f, 0.075f), look.Mark, look.Outline);
-        Mark(canvas, NoteShapes.Dot(0.2f), look.Body.Lightened(0.55f), look.Outline);
-        return canvas;
-    }
-
-    public static ArtCanvas Hold(int size, NoteLook look)
-    {
-        var canvas = new ArtCanvas(size, size);
-        Body(canvas, NoteShapes.Plate, look);
-        Mark(canvas, Sdf.RoundedBox(0f, 0f, 0.42f, 0.42f, 0.13f).Outline(0.065f), look.Mark, look.Outline);
-        Mark(canvas, Sdf.RoundedBox(0f, 0f, 0.16f, 0.16f, 0.05f), look.Mark, look.Outline);
-        return canvas;
-    }
-
-    public static ArtCanvas Slide(int size, NoteLook look)
-    {
-        var canvas = new ArtCanvas(size, size);
-        Body(canvas, NoteShapes.Diamond, look);
-        Mark(canvas, Sdf.RoundedBox(0f, 0f, 0.33f, 0.33f, 0.08f).Rotated(45f).Outline(0.06f), look.Mark, look.Outline);
-        Mark(canvas, NoteShapes.Dot(0.12f), look.Mark, look.Outline);
-        return canvas;
-    }
-
-    public static ArtCanvas SlideMiddle(int size, NoteLook look)
-    {
-        var canvas = new ArtCanvas(size, size);
-        Body(canvas, NoteShapes.SmallDiamond, look);
-        Mark(canvas, NoteShapes.Dot(0.1f), look.Mark, look.Outline);
-        return canvas;
-    }
-
-    public static ArtCanvas SmallDisc(int size, NoteLook look)
-    {
-        var canvas = new ArtCanvas(size, size);
-        Body(canvas, Sdf.Circle(0f, 0f, 0.42f), look);
-        Mark(canvas, NoteShapes.Dot(0.15f), look.Mark, look.Outline);
-        return canvas;
-    }
-
     public static ArtCanvas Damage(int size, NoteLook look, Ink rim)
     {
         var canvas = new ArtCanvas(size, size);
@@ -115,17 +72,6 @@ internal static class NotePainter
         var canvas = new ArtCanvas(size, size);
         Body(canvas, NoteShapes.Compass, look);
         Mark(canvas, NoteShapes.SmallCompass, look.Mark, look.Outline);
-        return canvas;
-    }
-
-    /// <summary>The extra-large note: a wide capsule with stars, in an image twice as wide as high.</summary>
-    public static ArtCanvas ExtraLarge(int height, NoteLook look)
-    {
-        var canvas = new ArtCanvas(height * 2, height);
-        Body(canvas, NoteShapes.Capsule, look, Sdf.Above(0.22f));
-        Mark(canvas, NoteShapes.FivePointStar(0f, 0.5f), look.Mark, look.Outline);
-        Mark(canvas, NoteShapes.FivePointStar(-1.08f, 0.27f), look.Mark, look.Outline);
-        Mark(canvas, NoteShapes.FivePointStar(1.08f, 0.27f), look.Mark, look.Outline);
         return canvas;
     }
 }

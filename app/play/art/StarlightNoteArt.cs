@@ -17,12 +17,47 @@ internal static class StarlightNoteArt
 
     public static Func<ArtCanvas>[] Painters(int size) =>
     [
-        () => NotePainter.Tap(size, TapLook),
-        () => NotePainter.Hold(size, HoldLook),
-        () => NotePainter.Slide(size, SlideLook),
-        () => NotePainter.SlideMiddle(size, SlideMiddleLook),
+        () => Tap(size, TapLook),
+        () => Hold(size, HoldLook),
+        () => Slide(size, SlideLook),
+        () => SlideMiddle(size, SlideMiddleLook),
         () => NotePainter.Damage(size, DamageLook.Look, DamageLook.Rim),
         () => NotePainter.Hidden(size),
         .. NotePainter.Flicks(size, FlickLook),
     ];
+
+    private static ArtCanvas Tap(int size, NoteLook look)
+    {
+        var canvas = new ArtCanvas(size, size);
+        NotePainter.Body(canvas, NoteShapes.Disc, look);
+        NotePainter.Mark(canvas, NoteShapes.Ring(0.5f, 0.075f), look.Mark, look.Outline);
+        NotePainter.Mark(canvas, NoteShapes.Dot(0.2f), look.Body.Lightened(0.55f), look.Outline);
+        return canvas;
+    }
+
+    private static ArtCanvas Hold(int size, NoteLook look)
+    {
+        var canvas = new ArtCanvas(size, size);
+        NotePainter.Body(canvas, NoteShapes.Plate, look);
+        NotePainter.Mark(canvas, Sdf.RoundedBox(0f, 0f, 0.42f, 0.42f, 0.13f).Outline(0.065f), look.Mark, look.Outline);
+        NotePainter.Mark(canvas, Sdf.RoundedBox(0f, 0f, 0.16f, 0.16f, 0.05f), look.Mark, look.Outline);
+        return canvas;
+    }
+
+    private static ArtCanvas Slide(int size, NoteLook look)
+    {
+        var canvas = new ArtCanvas(size, size);
+        NotePainter.Body(canvas, NoteShapes.Diamond, look);
+        NotePainter.Mark(canvas, Sdf.RoundedBox(0f, 0f, 0.33f, 0.33f, 0.08f).Rotated(45f).Outline(0.06f), look.Mark, look.Outline);
+        NotePainter.Mark(canvas, NoteShapes.Dot(0.12f), look.Mark, look.Outline);
+        return canvas;
+    }
+
+    private static ArtCanvas SlideMiddle(int size, NoteLook look)
+    {
+        var canvas = new ArtCanvas(size, size);
+        NotePainter.Body(canvas, NoteShapes.SmallDiamond, look);
+        NotePainter.Mark(canvas, NoteShapes.Dot(0.1f), look.Mark, look.Outline);
+        return canvas;
+    }
 }

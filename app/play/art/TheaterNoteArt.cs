@@ -23,11 +23,11 @@ internal static class TheaterNoteArt
     public static Func<ArtCanvas>[] Painters(int size) =>
     [
         () => Normal(size),
-        () => NotePainter.SmallDisc(size, SlideMiddleLook),
+        () => SlideMiddle(size),
         () => NotePainter.Damage(size, DamageLook.Look, DamageLook.Rim),
         () => NotePainter.Hidden(size),
         .. NotePainter.Flicks(size, FlickLook),
-        () => NotePainter.ExtraLarge(size, ExtraLargeLook),
+        () => ExtraLarge(size),
     ];
 
     /// <summary>A target: coloured disc, white inner disc, coloured centre.</summary>
@@ -37,6 +37,26 @@ internal static class TheaterNoteArt
         NotePainter.Body(canvas, NoteShapes.Disc, NormalLook);
         NotePainter.Mark(canvas, NoteShapes.Dot(0.48f), NormalLook.Mark, NormalLook.Outline);
         NotePainter.Mark(canvas, NoteShapes.Dot(0.22f), NormalLook.Body, NormalLook.Body.Scaled(0.5f));
+        return canvas;
+    }
+
+    /// <summary>A small disc: the slide middle, a point the finger passes over.</summary>
+    private static ArtCanvas SlideMiddle(int size)
+    {
+        var canvas = new ArtCanvas(size, size);
+        NotePainter.Body(canvas, Sdf.Circle(0f, 0f, 0.42f), SlideMiddleLook);
+        NotePainter.Mark(canvas, NoteShapes.Dot(0.15f), SlideMiddleLook.Mark, SlideMiddleLook.Outline);
+        return canvas;
+    }
+
+    /// <summary>The extra-large note: a wide capsule with stars, in an image twice as wide as high.</summary>
+    private static ArtCanvas ExtraLarge(int height)
+    {
+        var canvas = new ArtCanvas(height * 2, height);
+        NotePainter.Body(canvas, NoteShapes.Capsule, ExtraLargeLook, Sdf.Above(0.22f));
+        NotePainter.Mark(canvas, NoteShapes.FivePointStar(0f, 0.5f), ExtraLargeLook.Mark, ExtraLargeLook.Outline);
+        NotePainter.Mark(canvas, NoteShapes.FivePointStar(-1.08f, 0.27f), ExtraLargeLook.Mark, ExtraLargeLook.Outline);
+        NotePainter.Mark(canvas, NoteShapes.FivePointStar(1.08f, 0.27f), ExtraLargeLook.Mark, ExtraLargeLook.Outline);
         return canvas;
     }
 }
