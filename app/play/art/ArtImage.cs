@@ -10,7 +10,9 @@ namespace Nimbrel.App.Play.Art;
 /// the object's position. <see cref="UnitsPerPixel"/> is the size of one pixel in layout units when
 /// the object's scale is 1, so a view draws the image with the scale
 /// <c>UnitsPerPixel × object scale × screen pixels per layout unit</c>.
-/// The pixel array is shared by every user of the picture and must not be changed.
+/// The pixel array is shared by every user of the picture and must not be changed. To upload it,
+/// <c>MemoryMarshal.TryGetArray(image.Pixels, out var bytes)</c> gives the array for
+/// <c>Texture2D.SetData(bytes.Array, bytes.Offset, bytes.Count)</c>.
 /// </remarks>
 public sealed class ArtImage
 {
