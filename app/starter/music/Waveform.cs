@@ -1,0 +1,12 @@
+namespace Nimbrel.App.Starter.Music;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+    Pulse,
+    Organ,
+    Bell,
+}
