@@ -31,7 +31,7 @@ internal static class StarterCatalog
             new(Chorus, 8, 4, bpm, [3, 4, 2, 5, 3, 4, 0, 0]),
             new(Outro, 2, 4, bpm, [0]),
         ], new SoundPalette(
-            Lead: new(Waveform.Pulse, 1, 0, 0, 2600, 2.2, 0.12, new Adsr(0.008, 0.15, 0.7, 0.12), 0.18, 5.5, 0.2f, 0f, 0.22f, 0.22f),
+            Lead: new(Waveform.Pulse, 1, 0, 0, 2600, 2.2, 0.12, new Adsr(0.008, 0.15, 0.7, 0.12), 0.18, 5.5, 0.26f, 0f, 0.22f, 0.22f),
             Pad: new(Waveform.Saw, 3, 16, 0.9, 1300, 1, 1, new Adsr(0.3, 0.6, 0.8, 0.7), 0, 0, 0.06f, 0f, 0.5f, 0f),
             Bass: new(Waveform.Saw, 1, 0, 0, 380, 3, 0.1, new Adsr(0.004, 0.2, 0.65, 0.05), 0, 0, 0.32f, 0f, 0f, 0f),
             Arp: new(Waveform.Triangle, 1, 0, 0, 4000, 1, 1, new Adsr(0.003, 0.12, 0, 0.08), 0, 0, 0.1f, 0.35f, 0.15f, 0.35f),
@@ -60,9 +60,9 @@ internal static class StarterCatalog
             new(Chorus, 8, 4, 160, [5, 6, 0, 0, 5, 6, 2, 6]),
             new(Break, 4, 4, 160, [5, 2, 6, 0]),
             new(Chorus, 8, 4, 160, [5, 6, 0, 0, 5, 6, 2, 6]),
-            new(Outro, 2, 4, 160, [0]),
+            new(Outro, 4, 4, 160, [0]),
         ], new SoundPalette(
-            Lead: new(Waveform.Square, 1, 0, 0, 2000, 2.5, 0.1, new Adsr(0.005, 0.12, 0.6, 0.1), 0.1, 6, 0.17f, -0.1f, 0.2f, 0.35f),
+            Lead: new(Waveform.Square, 1, 0, 0, 2000, 2.5, 0.1, new Adsr(0.005, 0.12, 0.6, 0.1), 0.1, 6, 0.22f, -0.1f, 0.2f, 0.35f),
             Pad: new(Waveform.Saw, 4, 20, 1, 1000, 1.2, 0.5, new Adsr(0.2, 0.5, 0.75, 0.6), 0, 0, 0.055f, 0f, 0.55f, 0f),
             Bass: new(Waveform.Saw, 1, 0, 0, 320, 4.5, 0.08, new Adsr(0.003, 0.15, 0.5, 0.04), 0, 0, 0.33f, 0f, 0f, 0f),
             Arp: new(Waveform.Pulse, 1, 0, 0, 2200, 2, 0.05, new Adsr(0.002, 0.09, 0, 0.06), 0, 0, 0.075f, -0.35f, 0.2f, 0.4f),
@@ -74,7 +74,7 @@ internal static class StarterCatalog
             new ArtStyle(ArtMotif.Ripples, RgbColor.FromHex(0x081A3A), RgbColor.FromHex(0x0D6170), RgbColor.FromHex(0x6CE6EA),
                 RgbColor.FromHex(0x2D7FC0), RgbColor.FromHex(0xBFF4FF), 22),
         [
-            Chart("tidal-clockwork.txt", BeatmapType.Deleste, 5, 8,
+            Chart("tidal-clockwork.txt", BeatmapType.Deleste, 5, 6,
                 "Deleste: tempo change, a 2/4 measure, attributes per section, a slow scroll section",
                 new ChartStyle(5, Hard: false, Damage: false, FlickGroups: true, ExtraLarge: false, UpFlicks: false)),
         ]);
@@ -92,7 +92,7 @@ internal static class StarterCatalog
             new(Chorus, 8, 4, bpm, [3, 0, 4, 5, 3, 0, 4, 4]),
             new(Outro, 2, 4, bpm, [0]),
         ], new SoundPalette(
-            Lead: new(Waveform.Triangle, 1, 0, 0, 3000, 1.5, 0.2, new Adsr(0.03, 0.2, 0.8, 0.2), 0.22, 5, 0.26f, 0.05f, 0.35f, 0.25f),
+            Lead: new(Waveform.Triangle, 1, 0, 0, 3000, 1.5, 0.2, new Adsr(0.03, 0.2, 0.8, 0.2), 0.22, 5, 0.3f, 0.05f, 0.35f, 0.25f),
             Pad: new(Waveform.Bell, 2, 7, 0.6, 3200, 1, 1, new Adsr(0.005, 1.4, 0.25, 0.6), 0, 0, 0.09f, 0f, 0.45f, 0.1f),
             Bass: new(Waveform.Sine, 1, 0, 0, 700, 1.5, 0.1, new Adsr(0.01, 0.3, 0.7, 0.08), 0, 0, 0.42f, 0f, 0f, 0f),
             Arp: new(Waveform.Bell, 1, 0, 0, 3500, 1, 1, new Adsr(0.002, 0.3, 0, 0.2), 0, 0, 0.06f, 0.4f, 0.3f, 0.3f),
@@ -121,7 +121,7 @@ internal static class StarterCatalog
             new(Chorus, 8, 4, bpm, [5, 6, 2, 0, 5, 6, 4, 4]),
             new(Outro, 4, 4, bpm, [0]),
         ], new SoundPalette(
-            Lead: new(Waveform.Saw, 3, 10, 0.4, 3000, 1.8, 0.15, new Adsr(0.01, 0.2, 0.75, 0.15), 0.12, 5.5, 0.17f, 0f, 0.3f, 0.25f),
+            Lead: new(Waveform.Saw, 3, 10, 0.4, 3000, 1.8, 0.15, new Adsr(0.01, 0.2, 0.75, 0.15), 0.12, 5.5, 0.22f, 0f, 0.3f, 0.25f),
             Pad: new(Waveform.Saw, 5, 24, 1, 1500, 1, 1, new Adsr(0.4, 0.8, 0.85, 0.9), 0, 0, 0.055f, 0f, 0.6f, 0f),
             Bass: new(Waveform.Square, 1, 0, 0, 450, 2.5, 0.1, new Adsr(0.004, 0.2, 0.7, 0.05), 0, 0, 0.28f, 0f, 0f, 0f),
             Arp: new(Waveform.Saw, 1, 0, 0, 1800, 2.5, 0.04, new Adsr(0.002, 0.1, 0, 0.06), 0, 0, 0.07f, 0.3f, 0.2f, 0.35f),

@@ -78,8 +78,12 @@ public static class ArtPainter
             float d = Distance(x, y, sunX, sunY);
             float angle = MathF.Atan2(y - sunY, x - sunX);
             float rays = y < horizon ? 0.08f * MathF.Pow(0.5f + 0.5f * MathF.Sin(angle * 14), 6) * Smooth(1.2f, 0.1f, d) : 0;
-            float disc = y < horizon ? 1 - Smooth(0.145f, 0.155f, d) : 0;
-            return disc * 0.9f + 0.45f * MathF.Exp(-d * 5) + rays;
+            return 0.45f * MathF.Exp(-d * 5) + rays;
+        });
+        canvas.Blend(RgbColor.FromHex(0xFFF2C2), (px, py) =>
+        {
+            var (x, y) = map(px, py);
+            return y < horizon ? 1 - Smooth(0.145f, 0.152f, Distance(x, y, sunX, sunY)) : 0;
         });
         canvas.Blend(s.Accent, (px, py) =>
         {

@@ -153,7 +153,9 @@ public static class Choreographer
             sheet.AddTap(final.Beat, lane, FlickType.Up);
             return;
         }
-        if (style.Hard && style.FlickGroups && last.Count >= 2)
+        var info = song.Bars[bar];
+        bool sectionEnd = info.BarInSection == info.SectionBars - 1;
+        if (style.FlickGroups && (style.Hard || sectionEnd) && last.Count >= 2)
         {
             var before = last[^2];
             var group = new List<(double, int)> { (before.Beat, lane), (final.Beat, lane + (toRight ? 1 : -1)) };

@@ -11,9 +11,9 @@ public static class DrumSynth
         {
             DrumKind.Kick => (0.45, palette.KickGain, 0f, 0f),
             DrumKind.Snare => (0.32, palette.SnareGain, 0.05f, 0.3f),
-            DrumKind.ClosedHat => (0.1, palette.HatGain, 0.3f, 0.02f),
-            DrumKind.OpenHat => (0.5, palette.HatGain * 0.8f, 0.3f, 0.08f),
-            _ => (2.6, palette.HatGain * 0.9f, -0.25f, 0.15f),
+            DrumKind.ClosedHat => (0.1, palette.HatGain * 0.7f, 0.3f, 0.02f),
+            DrumKind.OpenHat => (0.5, palette.HatGain * 0.5f, 0.3f, 0.08f),
+            _ => (2.6, palette.HatGain * 0.55f, -0.25f, 0.15f),
         };
         int end = Math.Min(first + (int)(length * StereoBuffer.SampleRate), target.Dry.Frames);
         double panLeft = Math.Cos((pan + 1) * Math.PI / 4) * 1.41;
