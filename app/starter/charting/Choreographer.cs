@@ -6,7 +6,7 @@ namespace Nimbrel.App.Starter.Charting;
 /// <summary>
 /// Composes a chart from a song's arrangement, so every note sits on something the player hears:
 /// the lead melody gives taps (lanes follow its pitch) and holds (its long notes), chorus phrases
-/// become slides, phrase endings and drum fills become flicks, the kick gives the intro and the
+/// become slides, phrase endings and drum fills become flicks, kick and snare give the intro and the
 /// doubled notes, long pad chords in the break become holds with damage notes beside them.
 /// Extra-large notes (Theater) land on the first beat of every chorus and of the outro, with a clear
 /// stretch around them for the lane panel to change its layout.
@@ -181,9 +181,9 @@ public static class Choreographer
             int lane = pitch.Lane(note.Midi);
             if (lane == previousLane && sheet.Lanes > 2)
                 lane = Math.Clamp(lane + (lane < (sheet.Lanes + 1) / 2.0 ? 1 : -1), 1, sheet.Lanes);
-            double minimumHold = style.Hard ? 0.74 : 0.99;
-            double holdEnd = note.Beat + Math.Floor(note.Length * 2) / 2;
-            bool placed = note.Length >= minimumHold && info.Kind != SectionKind.Break
+            double holdLength = Math.Round(note.Length * 2) / 2;
+            double holdEnd = note.Beat + holdLength;
+            bool placed = holdLength >= (style.Hard ? 1 : 1.5) && info.Kind != SectionKind.Break
                 && song.Tempo.BarAt(holdEnd - 0.01) == bar && sheet.AddHold(note.Beat, holdEnd, lane, size: style.ExtraLarge && OnGrid(inBar, 2) ? 1 : 0);
             if (!placed)
                 placed = sheet.AddTap(note.Beat, lane, size: style.ExtraLarge && info.Kind == SectionKind.Chorus && OnGrid(inBar, 2) ? 1 : 0) is not null;
@@ -194,22 +194,36 @@ public static class Choreographer
 
     private static void PlaceKicks(Arrangement song, ChartStyle style, ChartSheet sheet, int middle)
     {
-        foreach (var hit in song.Drums.Where(d => d.Kind == DrumKind.Kick))
+        int kickLane = 1;
+        foreach (var hit in song.Drums.Where(d => d.Kind is DrumKind.Kick or DrumKind.Snare))
         {
             int bar = song.Tempo.BarAt(hit.Beat);
             var info = song.Bars[bar];
             double inBar = hit.Beat - song.Tempo.BarStartBeat(bar);
-            if (info.Kind == SectionKind.Intro)
+            if (hit.Kind == DrumKind.Snare)
+            {
+                if (style.Hard && info.Kind == SectionKind.Chorus && OnGrid(inBar, 1) && sheet.FirstAt(hit.Beat) is { } single && sheet.CountAt(hit.Beat) == 1)
+                    sheet.AddTap(hit.Beat, single.Lane <= sheet.Lanes / 2 ? single.Lane + 2 : single.Lane - 2);
+            }
+            else if (info.Kind == SectionKind.Intro)
             {
                 if (style.Hard ? OnGrid(inBar, 1) : inBar < 0.01)
                     sheet.AddTap(hit.Beat, inBar < 0.01 ? middle : middle + (OnGrid(inBar, 2) ? 1 : -1));
             }
-            else if (style.Hard && info.Kind == SectionKind.Chorus && inBar < 0.01 && sheet.CountAt(hit.Beat) == 1)
+            else if (style.Hard && info.Kind is SectionKind.Verse or SectionKind.Chorus)
             {
-                var existing = sheet.FirstAt(hit.Beat)!;
-                int mirror = sheet.Lanes + 1 - existing.Lane;
-                if (mirror != existing.Lane)
-                    sheet.AddTap(hit.Beat, mirror);
+                var existing = sheet.FirstAt(hit.Beat);
+                if (existing is not null && sheet.CountAt(hit.Beat) == 1 && info.Kind == SectionKind.Chorus && inBar < 0.01)
+                {
+                    int mirror = sheet.Lanes + 1 - existing.Lane;
+                    if (mirror != existing.Lane)
+                        sheet.AddTap(hit.Beat, mirror);
+                }
+                else if (existing is null && !sheet.HasNoteNear(hit.Beat, 0.5))
+                {
+                    sheet.AddTap(hit.Beat, kickLane);
+                    kickLane = kickLane == 1 ? sheet.Lanes : 1;
+                }
             }
         }
     }

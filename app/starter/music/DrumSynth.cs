@@ -3,17 +3,30 @@ namespace Nimbrel.App.Starter.Music;
 /// <summary>Synthesised drums: a swept sine kick, a noise-and-tone snare, high-passed noise hats and crash.</summary>
 public static class DrumSynth
 {
+    private static readonly double SnareCoefficient = LowPassFilter.Coefficient(5200);
+
+    /// <summary>Seconds a stroke of this drum sounds.</summary>
+    public static double Length(DrumKind kind) => kind switch
+    {
+        DrumKind.Kick => 0.45,
+        DrumKind.Snare => 0.32,
+        DrumKind.ClosedHat => 0.1,
+        DrumKind.OpenHat => 0.5,
+        _ => 2.6,
+    };
+
     public static void Render(MixTarget target, DrumKind kind, double startSeconds, float velocity, SoundPalette palette, uint seed)
     {
         var random = new DeterministicRandom(seed);
         int first = StereoBuffer.FrameAt(startSeconds);
-        (double length, float gain, float pan, float reverb) = kind switch
+        double length = Length(kind);
+        (float gain, float pan, float reverb) = kind switch
         {
-            DrumKind.Kick => (0.45, palette.KickGain, 0f, 0f),
-            DrumKind.Snare => (0.32, palette.SnareGain, 0.05f, 0.3f),
-            DrumKind.ClosedHat => (0.1, palette.HatGain * 0.7f, 0.3f, 0.02f),
-            DrumKind.OpenHat => (0.5, palette.HatGain * 0.5f, 0.3f, 0.08f),
-            _ => (2.6, palette.HatGain * 0.55f, -0.25f, 0.15f),
+            DrumKind.Kick => (palette.KickGain, 0f, 0f),
+            DrumKind.Snare => (palette.SnareGain, 0.05f, 0.3f),
+            DrumKind.ClosedHat => (palette.HatGain * 0.7f, 0.3f, 0.02f),
+            DrumKind.OpenHat => (palette.HatGain * 0.5f, 0.3f, 0.08f),
+            _ => (palette.HatGain * 0.55f, -0.25f, 0.15f),
         };
         int end = Math.Min(first + (int)(length * StereoBuffer.SampleRate), target.Dry.Frames);
         double panLeft = Math.Cos((pan + 1) * Math.PI / 4) * 1.41;
@@ -38,7 +51,7 @@ public static class DrumSynth
                     break;
                 case DrumKind.Snare:
                     double tone = Math.Sin(2 * Math.PI * 190 * t) * Math.Exp(-t / 0.05) * 0.55;
-                    double rattle = body.Process(high, 5200) * 1.4 * Math.Exp(-t / 0.12);
+                    double rattle = body.Process(high, SnareCoefficient) * 1.4 * Math.Exp(-t / 0.12);
                     left = right = tone + rattle;
                     break;
                 case DrumKind.ClosedHat:

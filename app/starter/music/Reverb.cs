@@ -9,11 +9,16 @@ public static class Reverb
 
     public static void Apply(float[] send, StereoBuffer output, float level)
     {
-        Channel(send, output.Left, 0, level);
-        Channel(send, output.Right, StereoSpread, level);
+        float[] left = [], right = [];
+        Parallel.Invoke(() => left = Wet(send, 0), () => right = Wet(send, StereoSpread));
+        for (int i = 0; i < output.Frames; i++)
+        {
+            output.Left[i] += left[i] * 3f * level;
+            output.Right[i] += right[i] * 3f * level;
+        }
     }
 
-    private static void Channel(float[] send, float[] output, int spread, float level)
+    private static float[] Wet(float[] send, int spread)
     {
         var wet = new float[send.Length];
         foreach (int length in Combs)
@@ -45,7 +50,6 @@ public static class Reverb
                     index = 0;
             }
         }
-        for (int i = 0; i < output.Length; i++)
-            output[i] += wet[i] * 3f * level;
+        return wet;
     }
 }

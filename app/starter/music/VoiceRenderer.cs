@@ -3,6 +3,9 @@ namespace Nimbrel.App.Starter.Music;
 /// <summary>Plays one note of a pitched part into the dry mix and the two effect sends.</summary>
 public static class VoiceRenderer
 {
+    /// <summary>Vibrato and filter sweep are updated every this many samples (under a millisecond).</summary>
+    private const int ControlRate = 32;
+
     public static void Render(MixTarget target, InstrumentPatch patch, double startSeconds, double heldSeconds, double frequency, float velocity, uint seed)
     {
         var random = new DeterministicRandom(seed);
@@ -27,13 +30,18 @@ public static class VoiceRenderer
         var filterLeft = new LowPassFilter(0.9);
         var filterRight = new LowPassFilter(0.9);
         double gain = patch.Gain * velocity / Math.Sqrt(voices);
+        double vibrato = 1, coefficient = 0;
         for (int i = Math.Max(first, 0); i < end; i++)
         {
             double t = (i - first) / (double)StereoBuffer.SampleRate;
             double envelope = patch.Envelope.Level(t, heldSeconds);
-            double vibrato = patch.VibratoDepth <= 0 || t < 0.15
-                ? 1
-                : Math.Pow(2, patch.VibratoDepth * Math.Min(1, (t - 0.15) * 3) * Math.Sin(2 * Math.PI * patch.VibratoRate * t) / 12);
+            if ((i - first) % ControlRate == 0)
+            {
+                vibrato = patch.VibratoDepth <= 0 || t < 0.15
+                    ? 1
+                    : Math.Pow(2, patch.VibratoDepth * Math.Min(1, (t - 0.15) * 3) * Math.Sin(2 * Math.PI * patch.VibratoRate * t) / 12);
+                coefficient = LowPassFilter.Coefficient(patch.Cutoff * (1 + (patch.CutoffSweep - 1) * Math.Exp(-t / patch.SweepTime)));
+            }
             double left = 0, right = 0;
             for (int v = 0; v < voices; v++)
             {
@@ -45,9 +53,8 @@ public static class VoiceRenderer
                 left += sample * panLeft[v];
                 right += sample * panRight[v];
             }
-            double cutoff = patch.Cutoff * (1 + (patch.CutoffSweep - 1) * Math.Exp(-t / patch.SweepTime));
-            left = filterLeft.Process(left, cutoff) * envelope * gain;
-            right = filterRight.Process(right, cutoff) * envelope * gain;
+            left = filterLeft.Process(left, coefficient) * envelope * gain;
+            right = filterRight.Process(right, coefficient) * envelope * gain;
             target.Dry.Left[i] += (float)left;
             target.Dry.Right[i] += (float)right;
             float mono = (float)(left + right) * 0.5f;
