@@ -24,9 +24,9 @@ public static class DrumSynth
         {
             DrumKind.Kick => (palette.KickGain, 0f, 0f),
             DrumKind.Snare => (palette.SnareGain, 0.05f, 0.3f),
-            DrumKind.ClosedHat => (palette.HatGain * 0.7f, 0.3f, 0.02f),
-            DrumKind.OpenHat => (palette.HatGain * 0.5f, 0.3f, 0.08f),
-            _ => (palette.HatGain * 0.55f, -0.25f, 0.15f),
+            DrumKind.ClosedHat => (palette.HatGain * 0.5f, 0.3f, 0.02f),
+            DrumKind.OpenHat => (palette.HatGain * 0.38f, 0.3f, 0.08f),
+            _ => (palette.HatGain * 0.45f, -0.25f, 0.15f),
         };
         int end = Math.Min(first + (int)(length * StereoBuffer.SampleRate), target.Dry.Frames);
         double panLeft = Math.Cos((pan + 1) * Math.PI / 4) * 1.41;

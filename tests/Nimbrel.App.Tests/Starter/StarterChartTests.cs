@@ -157,6 +157,35 @@ public sealed class StarterChartTests
         Assert.Equal(tempo.Span(tempo.BarStartBeat(first), tempo.BarStartBeat(first + count)), sectionChartSeconds / speed, 9);
     }
 
+    [Fact]
+    public void Walking_the_Deleste_chart_gives_the_composed_notes_on_their_beats_with_their_links()
+    {
+        var (song, chart) = Find("Tidal Clockwork", "tidal-clockwork.txt");
+        var tempo = song.Plan.BuildTempoMap();
+        var composed = StarterChartGenerator.Compose(song, chart);
+        var walked = DelesteWalk.Read(song.ReadChart(chart));
+        Assert.Equal(composed.Count, walked.Count);
+        var byPlace = composed.ToDictionary(n => (Math.Round(tempo.TimeAt(n.Beat), 4), n.Lane));
+        var match = new Dictionary<int, ChartNote>();
+        foreach (var note in walked)
+        {
+            var expected = byPlace[(Math.Round(note.Seconds, 4), note.Lane)];
+            match[note.Id] = expected;
+            string kind = expected switch
+            {
+                { Kind: ChartNoteKind.Hold, Previous: null } => "HoldStart",
+                { Kind: ChartNoteKind.Hold } => "HoldEnd",
+                { Kind: ChartNoteKind.Slide, Previous: null } => "SlideStart",
+                { Kind: ChartNoteKind.Slide, Next: null } => "SlideEnd",
+                { Kind: ChartNoteKind.Slide } => "SlideMiddle",
+                _ => "Tap",
+            };
+            Assert.Equal(kind, note.Kind);
+            Assert.Equal(expected.Flick switch { FlickType.Left => '1', FlickType.Right => '3', _ => note.Symbol }, note.Symbol);
+            Assert.Equal(expected.Previous is null ? [] : [expected.Previous], note.Previous.Select(p => match[p]));
+        }
+    }
+
     private static (StarterSong Song, StarterChart Chart) Find(string folder, string file)
     {
         var song = StarterSongs.All.Single(s => s.FolderName == folder);
