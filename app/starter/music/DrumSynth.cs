@@ -33,6 +33,7 @@ public static class DrumSynth
         double panRight = Math.Sin((pan + 1) * Math.PI / 4) * 1.41;
         double phase = 0, previousNoise = 0, previousHigh = 0, previousRight = 0;
         var body = new LowPassFilter(1.2);
+        var bodyAgain = new LowPassFilter(1.2);
         for (int i = Math.Max(first, 0); i < end; i++)
         {
             double t = (i - first) / (double)StereoBuffer.SampleRate;
@@ -46,12 +47,12 @@ public static class DrumSynth
             {
                 case DrumKind.Kick:
                     phase += (palette.KickPitch * 0.4 + palette.KickPitch * 1.1 * Math.Exp(-t / 0.035)) / StereoBuffer.SampleRate;
-                    double kick = Math.Sin(2 * Math.PI * phase) * Math.Exp(-t / 0.17) + noise * 0.25 * Math.Exp(-t / 0.004);
+                    double kick = Math.Sin(2 * Math.PI * phase) * Math.Exp(-t / 0.17) + noise * 0.12 * Math.Exp(-t / 0.004);
                     left = right = Math.Tanh(1.6 * kick) * Math.Min(1, t * 2000);
                     break;
                 case DrumKind.Snare:
                     double tone = Math.Sin(2 * Math.PI * 190 * t) * Math.Exp(-t / 0.05) * 0.55;
-                    double rattle = body.Process(high, SnareCoefficient) * 1.4 * Math.Exp(-t / 0.12);
+                    double rattle = bodyAgain.Process(body.Process(high, SnareCoefficient), SnareCoefficient) * 1.6 * Math.Exp(-t / 0.12);
                     left = right = tone + rattle;
                     break;
                 case DrumKind.ClosedHat:
