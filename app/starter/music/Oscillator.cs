@@ -10,7 +10,6 @@ public static class Oscillator
         Waveform.Saw => 2 * phase - 1 - Blep(phase, increment),
         Waveform.Square => Pulse(phase, increment, 0.5),
         Waveform.Pulse => Pulse(phase, increment, 0.25),
-        Waveform.Organ => 0.6 * Math.Sin(2 * Math.PI * phase) + 0.3 * Math.Sin(4 * Math.PI * phase) + 0.15 * Math.Sin(6 * Math.PI * phase),
         Waveform.Bell => Math.Sin(2 * Math.PI * phase + 1.2 * Math.Sin(2 * Math.PI * phase * 2)),
         _ => 0,
     };

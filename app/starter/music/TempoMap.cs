@@ -30,13 +30,9 @@ public sealed class TempoMap
 
     public BarMeter this[int bar] => bars[bar];
 
-    public double TotalBeats => barStartBeat[bars.Length];
-
     public double Duration => barStartTime[bars.Length];
 
     public double BarStartBeat(int bar) => barStartBeat[bar];
-
-    public double BarStartTime(int bar) => barStartTime[bar];
 
     /// <summary>The bar that holds a beat position (the last bar for positions past the end).</summary>
     public int BarAt(double beat)

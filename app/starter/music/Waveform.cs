@@ -7,6 +7,5 @@ public enum Waveform
     Saw,
     Square,
     Pulse,
-    Organ,
     Bell,
 }

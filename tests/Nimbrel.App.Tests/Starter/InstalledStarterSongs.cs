@@ -15,6 +15,9 @@ public sealed class InstalledStarterSongs : IAsyncLifetime
 
     private readonly TempFolder folder = new();
 
+    /// <summary>The songs this installation wrote (all but the one the user already had).</summary>
+    public static IEnumerable<StarterSong> FreshSongs => StarterSongs.All.Where(s => s.FolderName != UserSong);
+
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(System.IO.Path.Combine(SongsFolder, UserSong));

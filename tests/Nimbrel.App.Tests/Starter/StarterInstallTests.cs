@@ -5,12 +5,10 @@ namespace Nimbrel.App.Tests.Starter;
 
 public sealed class StarterInstallTests(InstalledStarterSongs installed) : IClassFixture<InstalledStarterSongs>
 {
-    private static IEnumerable<StarterSong> FreshSongs => StarterSongs.All.Where(s => s.FolderName != InstalledStarterSongs.UserSong);
-
     [Fact]
     public void Every_song_folder_holds_music_pictures_and_charts_under_the_names_the_library_classifies()
     {
-        foreach (var song in FreshSongs)
+        foreach (var song in InstalledStarterSongs.FreshSongs)
         {
             var names = Directory.GetFiles(System.IO.Path.Combine(installed.SongsFolder, song.FolderName)).Select(System.IO.Path.GetFileName).Order().ToArray();
             var expected = song.Charts.Select(c => c.FileName).Append("music.wav").Append("background.png").Append("jacket.png").Order().ToArray();
@@ -57,7 +55,7 @@ public sealed class StarterInstallTests(InstalledStarterSongs installed) : IClas
     [Fact]
     public async Task Installing_again_skips_every_song_and_changes_nothing()
     {
-        var song = FreshSongs.First();
+        var song = InstalledStarterSongs.FreshSongs.First();
         var path = installed.PathOf(song, StarterSong.MusicFileName);
         var written = File.GetLastWriteTimeUtc(path);
         var reports = await StarterSongs.InstallAsync(installed.SongsFolder);

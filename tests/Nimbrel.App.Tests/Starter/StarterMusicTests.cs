@@ -7,12 +7,10 @@ namespace Nimbrel.App.Tests.Starter;
 
 public sealed class StarterMusicTests(InstalledStarterSongs installed) : IClassFixture<InstalledStarterSongs>
 {
-    private static IEnumerable<StarterSong> FreshSongs => StarterSongs.All.Where(s => s.FolderName != InstalledStarterSongs.UserSong);
-
     [Fact]
     public void Every_music_file_is_stereo_16_bit_pcm_that_outlasts_its_charts_and_never_clips()
     {
-        foreach (var song in FreshSongs)
+        foreach (var song in InstalledStarterSongs.FreshSongs)
         {
             var bytes = File.ReadAllBytes(installed.PathOf(song, StarterSong.MusicFileName));
             var span = bytes.AsSpan();
@@ -52,7 +50,7 @@ public sealed class StarterMusicTests(InstalledStarterSongs installed) : IClassF
     [Fact]
     public void Pictures_are_png_files_of_the_background_and_jacket_sizes()
     {
-        foreach (var song in FreshSongs)
+        foreach (var song in InstalledStarterSongs.FreshSongs)
         {
             Assert.Equal((1920, 1080), PngSize(installed.PathOf(song, StarterSong.BackgroundFileName)));
             Assert.Equal((512, 512), PngSize(installed.PathOf(song, StarterSong.JacketFileName)));
