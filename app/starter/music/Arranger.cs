@@ -9,6 +9,8 @@ namespace Nimbrel.App.Starter.Music;
 public static class Arranger
 {
     private const double Step = 0.25;
+    private const int LowestDegree = 5;
+    private const int HighestDegree = 14;
 
     private static readonly string[] VerseMelody = ["x--.x.x.x---x.x.", "x.x.x--.x-x-x---", "x--.x.x.x-x.x.x.", "x-x-x-------...."];
     private static readonly string[] ChorusMelody = ["x---x-x-x---x-x-", "x-x-x---x.x.x---", "x---x-x-x---x-x-", "x-x-x-x-x-------"];
@@ -77,7 +79,11 @@ public static class Arranger
             for (int shift = -36; shift <= 36; shift += 12)
                 if (Math.Abs(tones[t] + shift - target) < Math.Abs(best - target))
                     best = tones[t] + shift;
-            voiced[t] = Math.Clamp(best, centre - 9, centre + 12);
+            while (best < centre - 9)
+                best += 12;
+            while (best > centre + 12)
+                best -= 12;
+            voiced[t] = best;
         }
         Array.Sort(voiced, 0, 3);
         voiced[3] = key.Midi(chord);
@@ -237,6 +243,7 @@ public static class Arranger
         int steps = Math.Min(pattern.Length, beats * 4);
         int[] chordTones = [bar.Chord, bar.Chord + 2, bar.Chord + 4];
         var onsets = Enumerable.Range(0, steps).Where(s => pattern[s] == 'x').ToList();
+        int direction = random.Chance(0.5) ? 1 : -1;
         for (int n = 0; n < onsets.Count; n++)
         {
             int s = onsets[n];
@@ -244,17 +251,26 @@ public static class Arranger
             while (s + len < steps && pattern[s + len] == '-')
                 len++;
             bool last = n == onsets.Count - 1;
-            if (s % 4 == 0 || last)
-                degree = NearestChordTone(degree, chordTones, random, last && phraseEnd);
+            if (last && phraseEnd)
+                degree = NearestRoot(degree, bar.Chord);
+            else if (s % 4 == 0 || last)
+                degree = NextChordTone(degree, chordTones, direction, random);
             else
             {
-                int[] moves = [-1, 1, -1, 1, -2, 2, 0];
-                degree += moves[random.Next(moves.Length)];
+                if (random.Chance(0.25))
+                    direction = -direction;
+                degree += direction * (random.Chance(0.2) ? 2 : 1);
             }
-            if (degree > 14)
+            if (degree > HighestDegree)
+            {
                 degree -= 2;
-            if (degree < 5)
+                direction = -1;
+            }
+            if (degree < LowestDegree)
+            {
                 degree += 2;
+                direction = 1;
+            }
             int midi = plan.Key.Midi(degree);
             float velocity = s % 8 == 0 ? 1f : s % 4 == 0 ? 0.88f : 0.75f;
             lead.Add(new NoteEvent(start + s * Step, len * Step * 0.92, midi, velocity));
@@ -262,14 +278,24 @@ public static class Arranger
         return degree;
     }
 
-    private static int NearestChordTone(int from, int[] chordTones, DeterministicRandom random, bool preferRoot)
+    /// <summary>A chord tone near the current note, usually moving the melody's way rather than repeating it.</summary>
+    private static int NextChordTone(int from, int[] chordTones, int direction, DeterministicRandom random)
     {
-        var candidates = new List<int>();
-        foreach (int tone in preferRoot ? chordTones.Take(1) : chordTones)
-            for (int octave = -1; octave <= 3; octave++)
-                candidates.Add(tone + 7 * octave);
-        candidates.Sort((a, b) => Math.Abs(a - from).CompareTo(Math.Abs(b - from)));
-        var near = candidates.Where(c => c is >= 5 and <= 14).ToList();
-        return near.Count > 1 && random.Chance(0.3) ? near[1] : near[0];
+        var candidates = chordTones
+            .SelectMany(tone => Enumerable.Range(-1, 5).Select(octave => tone + 7 * octave))
+            .Where(c => c is >= LowestDegree and <= HighestDegree)
+            .OrderBy(c => Math.Abs(c - from)).ThenBy(c => c)
+            .ToList();
+        if (candidates[0] == from && random.Chance(0.25))
+            return from;
+        var onTheWay = candidates.Where(c => c != from && Math.Sign(c - from) == direction).ToList();
+        return onTheWay.Count > 0 ? onTheWay[0] : candidates.First(c => c != from);
     }
+
+    /// <summary>The chord's root nearest the current note, where a phrase comes to rest.</summary>
+    private static int NearestRoot(int from, int chord) =>
+        Enumerable.Range(-1, 5).Select(octave => chord + 7 * octave)
+            .Where(c => c is >= LowestDegree and <= HighestDegree)
+            .OrderBy(c => Math.Abs(c - from)).ThenBy(c => c)
+            .First();
 }

@@ -52,10 +52,16 @@ public static class SongRenderer
 
         var mix = target.Dry;
         Reverb.Apply(target.ReverbSend, mix, palette.ReverbLevel);
-        Echo.Apply(target.DelaySend, mix, 0.75 * 60 / tempo[0].Bpm, palette.DelayLevel);
+        Echo.Apply(target.DelaySend, mix, 0.75 * 60 / MainTempo(tempo), palette.DelayLevel);
         Mastering.Apply(mix, TailSeconds - 0.5);
         return mix;
     }
+
+    /// <summary>The tempo that most of the song is played at; the echo repeats on its dotted eighths.</summary>
+    private static double MainTempo(TempoMap tempo) =>
+        Enumerable.Range(0, tempo.BarCount)
+            .GroupBy(bar => tempo[bar].Bpm)
+            .MaxBy(group => group.Sum(bar => tempo[bar].Beats * 60 / tempo[bar].Bpm))!.Key;
 
     private static void Part(List<(double, double, Action<MixTarget>)> jobs, IReadOnlyList<NoteEvent> notes, InstrumentPatch patch, TempoMap tempo, ref uint seed)
     {
