@@ -13,14 +13,17 @@ public static class StarterSongFiles
 
     public static IReadOnlyList<StarterSongFile> Build(StarterSong song, CancellationToken cancellationToken = default)
     {
-        var files = new List<StarterSongFile> { new(StarterSong.MusicFileName, RenderMusic(song)) };
-        cancellationToken.ThrowIfCancellationRequested();
+        byte[] music = [], background = [], jacket = [];
+        Parallel.Invoke(
+            new ParallelOptions { CancellationToken = cancellationToken },
+            () => music = RenderMusic(song),
+            () => background = PngEncoder.Encode(ArtPainter.PaintBackground(song.Art, BackgroundWidth, BackgroundHeight), song.Art.Seed),
+            () => jacket = PngEncoder.Encode(ArtPainter.PaintJacket(song.Art, JacketSize), song.Art.Seed + 1));
+        var files = new List<StarterSongFile> { new(StarterSong.MusicFileName, music) };
         foreach (var chart in song.Charts)
             files.Add(new StarterSongFile(chart.FileName, new UTF8Encoding(false).GetBytes(song.ReadChart(chart))));
-        files.Add(new StarterSongFile(StarterSong.BackgroundFileName,
-            PngEncoder.Encode(ArtPainter.PaintBackground(song.Art, BackgroundWidth, BackgroundHeight), song.Art.Seed)));
-        cancellationToken.ThrowIfCancellationRequested();
-        files.Add(new StarterSongFile(StarterSong.JacketFileName, PngEncoder.Encode(ArtPainter.PaintJacket(song.Art, JacketSize), song.Art.Seed + 1)));
+        files.Add(new StarterSongFile(StarterSong.BackgroundFileName, background));
+        files.Add(new StarterSongFile(StarterSong.JacketFileName, jacket));
         return files;
     }
 
