@@ -19,20 +19,20 @@ public static class ArtPainter
     public static Canvas PaintJacket(ArtStyle style, int size)
     {
         var canvas = new Canvas(size, size);
-        var (fx, fy) = Focus(style.Motif);
-        const float window = 0.8f;
+        var (fx, fy, window) = Focus(style.Motif);
         float left = Math.Clamp(fx - window / 2, 0, DesignAspect - window);
         float top = Math.Clamp(fy - window / 2, 0, 1 - window);
         Paint(canvas, style, (x, y) => (left + x * window, top + y * window), dimCentre: false);
         return canvas;
     }
 
-    private static (float X, float Y) Focus(ArtMotif motif) => motif switch
+    /// <summary>Centre and size (in design units) of the square the jacket shows.</summary>
+    private static (float X, float Y, float Window) Focus(ArtMotif motif) => motif switch
     {
-        ArtMotif.Sunrise => (1.25f, 0.55f),
-        ArtMotif.Ripples => (0.6f, 0.5f),
-        ArtMotif.Orbits => (1.05f, 0.5f),
-        _ => (0.9f, 0.45f),
+        ArtMotif.Sunrise => (1.2f, 0.5f, 1f),
+        ArtMotif.Ripples => (0.6f, 0.5f, 0.8f),
+        ArtMotif.Orbits => (1.05f, 0.5f, 0.8f),
+        _ => (0.89f, 0.5f, 1f),
     };
 
     private static void Paint(Canvas canvas, ArtStyle style, Func<float, float, (float X, float Y)> map, bool dimCentre)
