@@ -2,17 +2,27 @@ using Nimbrel.App.Starter.Music;
 
 namespace Nimbrel.App.Starter.Charting;
 
-/// <summary>Maps melody pitch to lanes: the lowest note of the lead to lane 1, the highest to the last lane.</summary>
-public sealed class LaneMapper(IReadOnlyList<NoteEvent> melody, int lanes)
+/// <summary>
+/// Maps melody pitch to lanes: higher notes to higher lanes, by each pitch's rank among all the
+/// melody's notes, so every lane gets its share even though a melody dwells in its middle register.
+/// </summary>
+public sealed class LaneMapper
 {
-    private readonly int low = melody.Count == 0 ? 60 : melody.Min(n => n.Midi);
-    private readonly int high = melody.Count == 0 ? 72 : melody.Max(n => n.Midi);
+    private readonly Dictionary<int, int> lanes = [];
+    private readonly int middle;
 
-    public int Lane(int midi)
+    public LaneMapper(IReadOnlyList<NoteEvent> melody, int laneCount)
     {
-        if (high == low)
-            return (lanes + 1) / 2;
-        double position = (midi - low) / (double)(high - low);
-        return 1 + (int)Math.Round(position * (lanes - 1), MidpointRounding.ToEven);
+        middle = (laneCount + 1) / 2;
+        double below = 0;
+        foreach (var pitch in melody.GroupBy(n => n.Midi).OrderBy(g => g.Key))
+        {
+            double share = pitch.Count() / (double)melody.Count;
+            double rank = below + share / 2;
+            lanes[pitch.Key] = Math.Clamp(1 + (int)(rank * laneCount), 1, laneCount);
+            below += share;
+        }
     }
+
+    public int Lane(int midi) => lanes.TryGetValue(midi, out int lane) ? lane : middle;
 }
