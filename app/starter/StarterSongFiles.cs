@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Media;
 using System.Text;
 using Nimbrel.App.Starter.Art;
 using Nimbrel.App.Starter.Music;
@@ -27,5 +28,19 @@ public static class StarterSongFiles
         return files;
     }
 
-    public static byte[] RenderMusic(StarterSong song) => WavWriter.Encode(SongRenderer.Render(Arranger.Arrange(song.Plan)));
+    public static byte[] RenderMusic(StarterSong song)
+    {
+        var audio = SongRenderer.Render(Arranger.Arrange(song.Plan));
+        var samples = new short[audio.Frames * 2];
+        for (int i = 0; i < audio.Frames; i++)
+        {
+            samples[2 * i] = ToPcm(audio.Left[i]);
+            samples[2 * i + 1] = ToPcm(audio.Right[i]);
+        }
+        using var wav = new MemoryStream(44 + samples.Length * 2);
+        WavWriter.Write(wav, new PcmAudio(samples, StereoBuffer.SampleRate, 2));
+        return wav.ToArray();
+    }
+
+    private static short ToPcm(float sample) => (short)Math.Round(Math.Clamp(sample, -1f, 1f) * 32767f);
 }

@@ -1,3 +1,4 @@
+using Vexcore.Model;
 namespace Nimbrel.App.Starter;
 
 /// <summary>
@@ -40,7 +41,7 @@ public static class StarterSongs
             foreach (var file in files)
             {
                 cancellationToken.ThrowIfCancellationRequested();
-                AtomicBytes.WriteAllBytes(Path.Combine(staging, file.Name), file.Bytes);
+                AtomicFile.WriteAllBytes(Path.Combine(staging, file.Name), file.Bytes);
             }
             if (Exists(target))
                 return new StarterInstallReport(song.FolderName, StarterInstallOutcome.Skipped);

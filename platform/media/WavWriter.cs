@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Vexcore.Model;
 
 namespace Nimbrel.Platform.Media;
 
@@ -8,23 +9,7 @@ public static class WavWriter
     private const int HeaderSize = 44;
 
     /// <summary>Writes the file under a temporary name in the same folder and moves it into place.</summary>
-    public static void Write(string path, PcmAudio audio)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        try
-        {
-            using (var stream = File.Create(temp))
-                Write(stream, audio);
-            File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp))
-                File.Delete(temp);
-        }
-    }
+    public static void Write(string path, PcmAudio audio) => AtomicFile.Write(path, stream => Write(stream, audio));
 
     public static void Write(Stream stream, PcmAudio audio)
     {
