@@ -46,7 +46,7 @@ public abstract class PlayStyleBasis : IngameBasis
     /// <summary>Links holds, slides and flick groups once every note is made.</summary>
     protected abstract void LinkNotes();
 
-    /// <summary>Where the note's input detector is attached; every note made by a style passes here once, after binding.</summary>
+    /// <summary>Where the note's input detector is attached: every note a style makes passes here once, bound and registered.</summary>
     protected virtual void AttachInput(Note note)
     {
     }
@@ -78,11 +78,11 @@ public abstract class PlayStyleBasis : IngameBasis
         noteParent.Add(note);
         note.name = "Note " + data.id;
         note.Set(data, curLineSet);
-        AttachInput(note);
         note.halfTailWidth = halfTailWidth;
         notes.Add(data.id, note);
         if (data.IsValidNote)
             ValidNoteCount++;
+        AttachInput(note);
         return note;
     }
 
