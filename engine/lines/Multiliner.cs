@@ -22,7 +22,7 @@ public class Multiliner : ILateUpdate
 
     public float thicknessCoefficient = 0.1f;
 
-    /// <summary>Cross-sections of the band; at least 2 (2 = a single quad).</summary>
+    /// <summary>Cross-sections of the band (2 = a single quad); fewer than 2 are taken as 2.</summary>
     public int joints = 2;
 
     public int[] tris = [];
@@ -50,6 +50,7 @@ public class Multiliner : ILateUpdate
         lineSet = l.lineSet;
         halfWidth = MathF.Min(l.halfTailWidth, r.halfTailWidth) * thicknessCoefficient;
         defaultColor = Game.Mode.MultilineColor;
+        joints = Math.Max(joints, 2);
 
         joint = new Vector3[joints];
         columns = new Vector3[2 * joints];

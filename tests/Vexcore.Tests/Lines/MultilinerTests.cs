@@ -15,6 +15,7 @@ public class MultilinerTests
     [InlineData(2, 0.0, "1", 0f, 5f)]    // no tilt, unit scale: the band is 2 × 5 units thick, straight up
     [InlineData(2, 90.0, "2", -10f, 0f)] // tilted a quarter turn: the thickness lies along −x, stretched by scale x
     [InlineData(3, 0.0, "1", 0f, 5f)]
+    [InlineData(1, 0.0, "1", 0f, 5f)]    // a band needs two cross-sections
     public void LinkFollowsBothNotesAtTheLeftNotesProgress(int joints, double tilt, string scaleX, float offsetX, float offsetY)
     {
         var play = new PlayFixture(packet: p =>
@@ -40,6 +41,8 @@ public class MultilinerTests
         float p = link.leftNote.Progress;
         Assert.InRange(p, 0.2f, 0.9f);
         var offset = new Vector3(offsetX, offsetY, 0);
+        joints = Math.Max(joints, 2);
+        Assert.Equal(joints, link.joint.Length);
         for (int i = 0; i < joints; i++)
         {
             float f = (float)i / (joints - 1);
