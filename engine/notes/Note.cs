@@ -104,4 +104,8 @@ public class Note
     protected virtual void AfterUpdate()
     {
     }
+
+    public void CreateTail() => throw new NotImplementedException();
+
+    public void CreateConnector() => throw new NotImplementedException();
 }
