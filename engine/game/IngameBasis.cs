@@ -4,6 +4,7 @@ using Vexcore.Judge;
 using Vexcore.Lines;
 using Vexcore.Mode;
 using Vexcore.Model;
+using Vexcore.Readers;
 using Vexcore.Notes;
 
 namespace Vexcore.Game;
@@ -37,7 +38,7 @@ public abstract class IngameBasis
     public readonly SceneLayer<LinePanel> lineParent = new();
 
     // Components.
-    public IBeatmapReader? beatmapParser;
+    public IBeatmapReader beatmapParser = new BeatmapParser();
     public MusicPlayer musicPlayer;
     public BackgroundPlayer backPlayer;
     public JudgeBasis judge = new();
@@ -308,10 +309,11 @@ public abstract class IngameBasis
         ReadyToPlay = true;
     }
 
-    private bool ReadChart()
+    /// <summary>Reads the packet's chart with the reader of its type; any other type fails.</summary>
+    public bool ReadChart()
     {
         var beatmap = Packet.beatmap;
-        var reader = beatmapParser ?? throw new InvalidOperationException("The game has no chart reader.");
+        var reader = beatmapParser;
         bool succeed = false;
         switch (beatmap.type)
         {
