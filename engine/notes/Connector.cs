@@ -1,16 +1,21 @@
 using System.Numerics;
 using Vexcore.Game;
+using Vexcore.Lines;
 using Vexcore.Model;
 
 namespace Vexcore.Notes;
 
 /// <summary>
 /// A straight band joining two flick notes of one flick group between their current positions. The view draws
-/// <see cref="columns"/>, <see cref="uvs"/>, <see cref="colorArray"/> and <see cref="tris"/> in the "Meshes" layer
-/// while <see cref="Active"/>.
+/// <see cref="mesh"/> with <see cref="material"/> in the <see cref="SortingLayer"/> while <see cref="Active"/>.
 /// </summary>
 public class Connector : ILateUpdate
 {
+    public const string SortingLayer = Multiliner.SortingLayer;
+
+    /// <summary>Key of the band's material, for the view.</summary>
+    public string? material = "connector";
+
     public float thicknessCoefficient = 0.5f;
     public Note headNote = null!;
     public Note tailNote = null!;
@@ -21,6 +26,9 @@ public class Connector : ILateUpdate
     public Color32 defaultColor;
     public Color32[] colorArray = new Color32[4];
     public string name = "";
+
+    /// <summary>The drawn mesh; made at set-up.</summary>
+    public BandMesh? mesh;
 
     /// <summary>Made inactive; the head's wake-up shows it and either end's removal hides it.</summary>
     public bool Active { get; set; }
@@ -34,6 +42,7 @@ public class Connector : ILateUpdate
         halfWidth = MathF.Min(h.halfTailWidth, t.halfTailWidth) * thicknessCoefficient;
         defaultColor = Game.Mode.ConnectorColor;
         Array.Fill(colorArray, Game.IsNoteColored ? h.data.color : defaultColor);
+        mesh = new BandMesh();
     }
 
     public void LateUpdate()
@@ -46,6 +55,8 @@ public class Connector : ILateUpdate
         columns[1] = headPos - headOffset;
         columns[2] = tailPos + tailOffset;
         columns[3] = tailPos - tailOffset;
+        mesh!.Clear();
+        mesh.Set(columns, uvs, tris, colorArray);
     }
 
     /// <summary>Half the band's extent across the note's tilt, scaled like the note.</summary>

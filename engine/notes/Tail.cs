@@ -1,20 +1,25 @@
 using System.Numerics;
 using Vexcore.Game;
-using Vexcore.Mode;
+using Vexcore.Lines;
 using Vexcore.Model;
 
 namespace Vexcore.Notes;
 
 /// <summary>
 /// The body of a hold or of one slide segment, a band from the head note to the note after it bent along the
-/// mode's path. The view draws <see cref="columns"/>, <see cref="uvs"/>, <see cref="colorArray"/> and
-/// <see cref="tris"/> in the "Meshes" layer while <see cref="Active"/>; the arrays are made once and rewritten in
-/// place every frame.
+/// mode's path. The view draws <see cref="mesh"/> with <see cref="material"/> in the <see cref="SortingLayer"/>
+/// while <see cref="Active"/>; its arrays are made once at set-up and rewritten in place every frame.
 /// </summary>
 public class Tail : ILateUpdate
 {
+    public const string SortingLayer = Multiliner.SortingLayer;
+
     public Note headNote = null!;
     public Note tailNote = null!;
+
+    /// <summary>Key of the band's material, for the view.</summary>
+    public string? material = "tail";
+
     public int joints = 20;
     public bool allowGradientTailMove;
     public bool forceDefaultTilt;
@@ -29,6 +34,9 @@ public class Tail : ILateUpdate
     public Color32 defaultColor;
     public Color32[] colorArray = [];
     public string name = "";
+
+    /// <summary>The drawn mesh; made at set-up.</summary>
+    public BandMesh? mesh;
 
     // Per-joint scale and cross-section direction of the rebuild, kept between frames to avoid allocation.
     private Vector2[] jointScale = [];
@@ -63,6 +71,7 @@ public class Tail : ILateUpdate
         }
         colorArray = new Color32[2 * joints];
         Array.Fill(colorArray, Game.IsNoteColored ? h.data.color : defaultColor);
+        mesh = new BandMesh();
     }
 
     /// <summary>Removes the tail from the layer and from the late work for good.</summary>
@@ -129,6 +138,8 @@ public class Tail : ILateUpdate
             uvs[2 * i] = new Vector2(0f, 1f - u);
             uvs[2 * i + 1] = new Vector2(1f, 1f - u);
         }
+        mesh!.Clear();
+        mesh.Set(columns, uvs, tris, colorArray);
     }
 
     private static float Lerp(float from, float to, float t) => from + (to - from) * t;

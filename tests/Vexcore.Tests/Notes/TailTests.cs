@@ -48,11 +48,16 @@ public class TailTests
         play.StepTo(0.25f);
         var arrays = new object[] { tail.columns, tail.joint, tail.uvs, tail.tris, tail.colorArray };
         var headEnd = tail.joint[19];
+        var mesh = tail.mesh!;
+        int version = mesh.Version;
 
         play.StepTo(0.75f);
 
         Assert.Equal(arrays, new object[] { tail.columns, tail.joint, tail.uvs, tail.tris, tail.colorArray });
         Assert.NotEqual(headEnd, tail.joint[19]);
+        Assert.Same(mesh, tail.mesh);
+        Assert.Equal(version + 32, mesh.Version);
+        Assert.Equal(new object[] { tail.columns, tail.uvs, tail.tris, tail.colorArray }, new object[] { mesh.vertices, mesh.uv, mesh.triangles, mesh.colors });
     }
 
     [Theory]
@@ -97,6 +102,8 @@ public class TailTests
         Assert.Equal(40f, connector.halfWidth);
         Assert.Equal([new(-200f, 165f, 0f), new(-200f, 85f, 0f), new(200f, 415f, 0f), new(200f, 335f, 0f)], connector.columns);
         Assert.Equal([new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f)], connector.uvs);
+        Assert.Same(connector.columns, connector.mesh!.vertices);
+        Assert.Equal([0, 1, 2, 1, 2, 3], connector.mesh.triangles);
 
         play.StepTo(1.2f);
         Assert.True(play[1].isHit);
