@@ -4,11 +4,12 @@ using Vexcore.Game;
 using Vexcore.Input;
 using Vexcore.Mode;
 using Vexcore.Model;
+using Vexcore.Styles;
 
 namespace Nimbrel.Benchmarks;
 
 /// <summary>
-/// One frame of a dense play (136 notes on screen: taps, flick pairs, holds and three-point slides, with 72
+/// One frame of a dense Starlight play (136 notes on screen: taps, flick pairs, holds and three-point slides, with 72
 /// active tails and the connectors) in which no note wakes or is judged: the frame time is 0, so every note, detector
 /// and mesh does its per-frame work on a standing clock. It must not allocate.
 /// </summary>
@@ -43,7 +44,7 @@ public class NoteFrameBenchmarks
         };
         VexcoreStatic.LogSink = (_, _) => { };
         FrameScheduler.Now = new FrameScheduler();
-        var game = new BenchmarkStyle(DenseChart());
+        var game = new StarlightBasis { beatmapParser = new ChartListReader(DenseChart()) };
         frame = new GameFrame(game);
         for (int i = 0; i < 5 && !game.ReadyToPlay; i++)
             frame.Run(0f, touches);
