@@ -17,6 +17,22 @@ public sealed class BandMesh
     /// <summary>How many times the contents were replaced; the view may skip uploading an unchanged mesh.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The triangles of a band of <paramref name="joints"/> cross-sections whose vertices alternate between its two
+    /// edges: triangle k is (k, k + 1, k + 2).
+    /// </summary>
+    public static int[] StripTriangles(int joints)
+    {
+        var tris = new int[6 * joints - 6];
+        for (int k = 0; k < 2 * joints - 2; k++)
+        {
+            tris[3 * k] = k;
+            tris[3 * k + 1] = k + 1;
+            tris[3 * k + 2] = k + 2;
+        }
+        return tris;
+    }
+
     public void Clear()
     {
         vertices = [];

@@ -62,13 +62,7 @@ public class Tail : ILateUpdate
         jointDirection = new Vector2[joints];
         columns = new Vector3[2 * joints];
         uvs = new Vector2[2 * joints];
-        tris = new int[6 * joints - 6];
-        for (int k = 0; k < 2 * joints - 2; k++)
-        {
-            tris[3 * k] = k;
-            tris[3 * k + 1] = k + 1;
-            tris[3 * k + 2] = k + 2;
-        }
+        tris = BandMesh.StripTriangles(joints);
         colorArray = new Color32[2 * joints];
         Array.Fill(colorArray, Game.IsNoteColored ? h.data.color : defaultColor);
         mesh = new BandMesh();
