@@ -78,9 +78,9 @@ public class ChainLinkingTests
         Assert.IsType<Vexcore.Input.NoteInputDetector>(note.inputDetector);
     }
 
-    internal static NoteData[] Parse(string chart) => chart.Split(' ').Select(spec =>
+    internal static NoteData[] Parse(string chart) => chart.Split(' ').Select(entry =>
     {
-        var f = spec.Split(':');
+        var f = entry.Split(':');
         int[] prev = f.Length > 2 && f[2] != "" ? f[2].Split(',').Select(int.Parse).ToArray() : [];
         var flick = f.Length > 3 ? Enum.Parse<FlickType>(f[3]) : FlickType.NotFlick;
         int id = int.Parse(f[0]);
