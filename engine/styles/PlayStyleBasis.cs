@@ -46,11 +46,6 @@ public abstract class PlayStyleBasis : IngameBasis
     /// <summary>Links holds, slides and flick groups once every note is made.</summary>
     protected abstract void LinkNotes();
 
-    /// <summary>Where the note's input detector is attached: every note a style makes passes here once, bound and registered.</summary>
-    protected virtual void AttachInput(Note note)
-    {
-    }
-
     /// <summary>System notes get the next system id (a line changer also moves the current line set); mirroring flips lanes and sideways flicks.</summary>
     protected void PrepareRecord(NoteData data)
     {
@@ -82,7 +77,6 @@ public abstract class PlayStyleBasis : IngameBasis
         notes.Add(data.id, note);
         if (data.IsValidNote)
             ValidNoteCount++;
-        AttachInput(note);
         return note;
     }
 

@@ -29,11 +29,11 @@ public class NBJudgeTextAnimatorTests
     [Fact]
     public void TheAppStylesShowTheAppsWordsAndTheExampleTheEnginesOwn()
     {
-        var style = new StyleFixture<UnlinkedTheater>().Load();
+        var style = new StyleFixture<TheaterBasis>().Load();
         style.Game.judge.UpdateJudgeResult(2, JudgeType.Fantastic, false, false, true);
         Assert.Equal("<color=magenta>nimbrelic</color>", style.Game.judge.judgeText.text.text);
 
-        Assert.IsType<NBJudgeTextAnimator>(new StyleFixture<UnlinkedStarlight>().Game.judge.judgeText);
-        Assert.IsNotType<NBJudgeTextAnimator>(new StyleFixture<UnlinkedExampleStarlight>().Game.judge.judgeText);
+        Assert.IsType<NBJudgeTextAnimator>(new StyleFixture<StarlightBasis>().Game.judge.judgeText);
+        Assert.IsNotType<NBJudgeTextAnimator>(new StyleFixture<Vexcore.Styles.Example.StarlightBasis>().Game.judge.judgeText);
     }
 }

@@ -1,3 +1,4 @@
+using Vexcore.Styles;
 using Vexcore.Model;
 using Vexcore.Tests.Game;
 
@@ -33,9 +34,9 @@ public class NoteImageTests
         {
             _ = new PlayFixture(config: c => c.colorNote = colored);
             string set = colored ? "white/" : "";
-            Assert.Equal(Key("starlight", set, starlight), new UnlinkedStarlight().GetNoteImage(record));
-            Assert.Equal(Key("starlight", set, example), new UnlinkedExampleStarlight().GetNoteImage(record));
-            Assert.Equal(Key("theater", set, theater), new UnlinkedTheater().GetNoteImage(record));
+            Assert.Equal(Key("starlight", set, starlight), new StarlightBasis().GetNoteImage(record));
+            Assert.Equal(Key("starlight", set, example), new Vexcore.Styles.Example.StarlightBasis().GetNoteImage(record));
+            Assert.Equal(Key("theater", set, theater), new TheaterBasis().GetNoteImage(record));
         }
     }
 
@@ -60,7 +61,7 @@ public class NoteImageTests
     public void AnImageMissingFromTheScenesSetLeavesTheNoteWithoutImage()
     {
         _ = new PlayFixture();
-        var style = new UnlinkedStarlight { noteColorImage = ["starlight/tap"] };
+        var style = new StarlightBasis { noteColorImage = ["starlight/tap"] };
 
         Assert.Null(style.GetNoteImage(new NoteData(1, 0, 1f, 1f, 1f, 1f, NoteType.Damage, FlickType.NotFlick, Color32.White, [])));
     }
@@ -77,8 +78,8 @@ public class NoteImageTests
     {
         _ = new PlayFixture();
         var record = new NoteData(1, size, 1f, 1f, 1f, 1f, NoteType.Tap, flick, Color32.White, []);
-        var starlight = new UnlinkedStarlight();
-        var theater = new UnlinkedTheater();
+        var starlight = new StarlightBasis();
+        var theater = new TheaterBasis();
 
         Assert.Same(starlight.noteTemplate[starlightTemplate], starlight.GetNoteTemplate(record));
         Assert.Same(theater.noteTemplate[theaterTemplate], theater.GetNoteTemplate(record));

@@ -1,3 +1,4 @@
+using Vexcore.Styles;
 using Vexcore.Model;
 
 namespace Vexcore.Tests.Styles;
@@ -19,7 +20,7 @@ public class ScoringTests
     [InlineData(0, 1, JudgeType.Perfect, 2400, 0f)]         // only hidden notes: points but no share of an empty chart
     public void ScoreAndAccuracyFollowTheJudgementAndTheComboRatio(int validNotes, int combo, JudgeType result, int score, float share)
     {
-        var style = new StyleFixture<UnlinkedStarlight>();
+        var style = new StyleFixture<StarlightBasis>();
         var game = style.Game;
         game.ValidNoteCount = validNotes;
         game.judge.comboCount = combo;
@@ -36,7 +37,7 @@ public class ScoringTests
     [InlineData(JudgeType.Fantastic, 110f)]
     public void AFullPlayOfOneJudgementReachesItsShareOfAHundred(JudgeType result, float percentage)
     {
-        var style = new StyleFixture<UnlinkedTheater>();
+        var style = new StyleFixture<TheaterBasis>();
         var game = style.Game;
         game.ValidNoteCount = 7;
 

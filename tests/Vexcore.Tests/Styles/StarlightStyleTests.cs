@@ -1,3 +1,4 @@
+using Vexcore.Styles;
 using System.Globalization;
 using Vexcore.Model;
 using Vexcore.Tests.Game;
@@ -21,7 +22,7 @@ public class StarlightStyleTests
         float mirroredStart, float mirroredEnd, FlickType mirroredFlick)
     {
         var record = Note(1, 1f, start, end, flick: flick);
-        var style = new StyleFixture<UnlinkedStarlight>(packet: p => p.mirror = mirror).Load(record);
+        var style = new StyleFixture<StarlightBasis>(packet: p => p.mirror = mirror).Load(record);
 
         var note = style.Game.notes[1];
         Assert.Same(record, note.data);
@@ -32,20 +33,19 @@ public class StarlightStyleTests
     public void NotesAfterALineChangeBelongToItsLineSetButThePlayStartsOnTheFirst()
     {
         var changer = new NoteData(0, 1, 1f, 1f, 0f, 0f, NoteType.LineChanger, FlickType.NotFlick, Color32.White, []);
-        var style = new StyleFixture<UnlinkedStarlight>(packet: p => p.mirror = true, lineCounts: [5, 3])
+        var style = new StyleFixture<StarlightBasis>(packet: p => p.mirror = true, lineCounts: [5, 3])
             .Load(Note(1, 0.5f, 1f, 1f), changer, Note(2, 2f, 1f, 1f));
         var game = style.Game;
 
         Assert.Equal((0, 5f), (game.notes[1].lineSet, game.notes[1].EndLine));
         Assert.Equal((1, 3f), (game.notes[2].lineSet, game.notes[2].EndLine));
         Assert.Equal(0, game.curLineSet);
-        Assert.Equal(1, game.LinkCount);
     }
 
     [Fact]
     public void NotesAreMadeInactiveFromTheirFlicksTemplateAndCountedWhenValid()
     {
-        var style = new StyleFixture<UnlinkedStarlight>();
+        var style = new StyleFixture<StarlightBasis>();
         var made = new List<(int Template, Vexcore.Notes.Note Note)>();
         var game = style.Game;
         game.noteTemplate = [.. Enumerable.Range(0, 6).Select(i => (Func<Vexcore.Notes.Note>)(() =>
@@ -79,8 +79,8 @@ public class StarlightStyleTests
         var prev = previous == "" ? [] : previous.Split(' ').Select(int.Parse).ToArray();
         var chart = new[] { Note(1, 1f, 1f, 1f, NoteType.SlideStart), Note(2, 2f, 4f, 2f, NoteType.SlideStart, FlickType.Left, prev) };
         var notes = example
-            ? new StyleFixture<UnlinkedExampleStarlight>(packet: p => p.mirror = true).Load(chart).Game.notes
-            : new StyleFixture<UnlinkedStarlight>(packet: p => p.mirror = true).Load(chart).Game.notes;
+            ? new StyleFixture<Vexcore.Styles.Example.StarlightBasis>(packet: p => p.mirror = true).Load(chart).Game.notes
+            : new StyleFixture<StarlightBasis>(packet: p => p.mirror = true).Load(chart).Game.notes;
 
         var head = notes[2];
         var dummies = notes.Values.Where(n => n.Type == NoteType.SlideDummy && n.data.prevIds.SequenceEqual([2])).ToList();

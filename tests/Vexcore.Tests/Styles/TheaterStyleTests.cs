@@ -1,3 +1,4 @@
+using Vexcore.Styles;
 using System.Globalization;
 using Vexcore.Model;
 
@@ -21,7 +22,7 @@ public class TheaterStyleTests
                 1f, 1f, 1f, NoteType.Tap, FlickType.NotFlick, new Color32(9, 8, 7, 6), []);
         }).ToArray();
 
-        var style = new StyleFixture<UnlinkedTheater>().Load(records);
+        var style = new StyleFixture<TheaterBasis>().Load(records);
 
         Assert.Equal(specials == "" ? [] : specials.Split(' '), style.SystemNotes(SpecialTypes));
         Assert.All(style.Game.notes.Values.Where(n => SpecialTypes.Contains(n.Type)), n =>
@@ -44,7 +45,7 @@ public class TheaterStyleTests
     public void AnExtraLargeNoteIsCentredWhateverItsLanes(int lines, bool mirror, float middle)
     {
         var xl = new NoteData(1, 2, 1f, 1f, 1f, 4f, NoteType.Tap, FlickType.NotFlick, Color32.White, []);
-        var style = new StyleFixture<UnlinkedTheater>(packet: p => p.mirror = mirror, lineCounts: [lines]).Load(xl);
+        var style = new StyleFixture<TheaterBasis>(packet: p => p.mirror = mirror, lineCounts: [lines]).Load(xl);
 
         Assert.Equal((middle, middle), (xl.startLine, xl.endLine));
         Assert.Equal(104f, style.Game.notes[1].halfTailWidth);
@@ -54,7 +55,7 @@ public class TheaterStyleTests
     public void TailWidthFollowsTheSizeAndALineChangerIsNoExtraLargeNote()
     {
         var changer = new NoteData(0, 2, 1.5f, 1f, 0f, 0f, NoteType.LineChanger, FlickType.NotFlick, Color32.White, []);
-        var style = new StyleFixture<UnlinkedTheater>(lineCounts: [5, 5, 3]).Load(
+        var style = new StyleFixture<TheaterBasis>(lineCounts: [5, 5, 3]).Load(
             new NoteData(1, 0, 1f, 1f, 2f, 2f, NoteType.Tap, FlickType.NotFlick, Color32.White, []),
             new NoteData(2, 1, 1f, 1f, 2f, 2f, NoteType.SlideStart, FlickType.NotFlick, Color32.White, []),
             changer);
@@ -71,7 +72,7 @@ public class TheaterStyleTests
     [InlineData(0.0125f, 25)]
     public void HoldingAddsScoreByTheFramesDuration(float frameTime, int points)
     {
-        var style = new StyleFixture<UnlinkedTheater>();
+        var style = new StyleFixture<TheaterBasis>();
         style.Game.FrameTime = frameTime;
 
         style.Game.AddHoldingScore();

@@ -1,3 +1,4 @@
+using Vexcore.Styles;
 using Vexcore.Game;
 using Vexcore.Model;
 using Vexcore.Styles.Example;
@@ -20,7 +21,7 @@ public class ExampleGameManagerTests
         enableMirror = true,
         colorMyNote = true,
         modeFile = modeText,
-        vexcore = () => new UnlinkedExampleStarlight { beatmapParser = new ScriptedReader([]) },
+        vexcore = () => new Vexcore.Styles.Example.StarlightBasis { beatmapParser = new ScriptedReader([]) },
     };
 
     [Fact]
