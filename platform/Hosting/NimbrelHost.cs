@@ -55,7 +55,6 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
     /// <summary>The reference-canvas scaler of the window.</summary>
     public ScalerFitter Scaler => scaler;
 
-    /// <summary>Adds a widget that stays above every scene (message box, popups kept across scene changes).</summary>
     public void AddPersistent(Widget widget) => overlayLayer.Widgets.Add(widget);
 
     public void ShowScene(Widget root)

@@ -6,4 +6,7 @@ namespace Nimbrel.Platform.Scenes;
 public interface ISceneStage
 {
     void ShowScene(Widget root);
+
+    /// <summary>Adds a widget that stays above every scene (the message box).</summary>
+    void AddPersistent(Widget widget);
 }

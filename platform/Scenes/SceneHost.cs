@@ -19,6 +19,8 @@ public sealed class SceneHost : ISceneLoader
 
     public Scene? Current { get; private set; }
 
+    public ISceneStage Stage => stage;
+
     /// <summary>Raised after a scene has become the current one.</summary>
     public event Action<Scene>? SceneEntered;
 

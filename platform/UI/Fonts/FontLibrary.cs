@@ -1,5 +1,6 @@
 using FontStashSharp;
 using Nimbrel.Platform.Hosting;
+using Vexcore.Game;
 using Vexcore.Model;
 
 namespace Nimbrel.Platform.UI.Fonts;
@@ -28,8 +29,21 @@ public sealed class FontLibrary
 
     public SpriteFontBase Get(FontWeight weight, float size) => systems[weight].GetFont(size);
 
-    /// <summary>Finds the system's CJK fonts off the main thread and adds them as fallbacks; reports when there are none.</summary>
-    public async Task AddSystemFallbacksAsync()
+    /// <summary>The search for the system's fonts, once started; screens that show text await it before they build.</summary>
+    public Task SystemFallbacks { get; private set; } = Task.CompletedTask;
+
+    /// <summary>Starts looking for the system's CJK fonts off the main thread (once); they are added in a later frame on the main thread.</summary>
+    public Task StartSystemFallbacks()
+    {
+        if (SystemFallbacks == Task.CompletedTask)
+        {
+            using (FrameScheduler.Now.Enter())
+                SystemFallbacks = AddSystemFallbacksAsync();
+        }
+        return SystemFallbacks;
+    }
+
+    private async Task AddSystemFallbacksAsync()
     {
         var found = await Task.Run(FindCjkFontsAsync);
         if (found.Regular.Count == 0)
