@@ -33,7 +33,7 @@ public sealed class LoadingOverlay : ISceneChangerView, IFillImage
         ClearPanel = new WidgetShow(clear);
 
         var coverFill = new TintBrush(shapes.Pixel, Color.White);
-        cover = new Panel { Background = coverFill, Visible = false, Opacity = 0 };
+        cover = new CoverPanel { Background = coverFill, Visible = false, Opacity = 0 };
         var column = new VerticalStackPanel { Spacing = Spacing.M, HorizontalAlignment = HorizontalAlignment.Center, VerticalAlignment = VerticalAlignment.Center };
         var label = Ui.Label(scope, FontWeight.SemiBold, TypeScale.Title, ThemeColorType.Sub, key: "loading");
         label.HorizontalAlignment = HorizontalAlignment.Center;
