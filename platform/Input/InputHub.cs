@@ -16,6 +16,11 @@ public sealed class InputHub
     private readonly List<Keys> pressed = new();
     private readonly List<Keys> released = new();
     private readonly Dictionary<int, Vector2> lastTouch = new();
+    private readonly HashSet<int> seen = new();
+    private readonly List<int> lost = new();
+    private Keys[] keyBuffer = new Keys[8];
+    private Keys[] lastKeyBuffer = new Keys[8];
+    private int lastKeyCount;
     private bool mouseWasDown;
     private Vector2 lastMouse;
     private KeyboardState lastKeys;
@@ -37,14 +42,14 @@ public sealed class InputHub
 
     public event Action<Keys>? KeyUp;
 
-    /// <summary>Reads this frame's device states.</summary>
+    /// <summary>Reads this frame's device states. Allocates nothing once its buffers have grown to the frame's needs.</summary>
     public void Step(MouseState mouse, TouchCollection touches, KeyboardState keys)
     {
         pointers.Clear();
         pressed.Clear();
         released.Clear();
 
-        var seen = new HashSet<int>();
+        seen.Clear();
         foreach (var touch in touches)
         {
             var phase = touch.State switch
@@ -61,10 +66,16 @@ public sealed class InputHub
                 lastTouch[touch.Id] = touch.Position;
             seen.Add(touch.Id);
         }
-        foreach (var lost in lastTouch.Keys.Where(id => !seen.Contains(id)).ToList())
+        lost.Clear();
+        foreach (var id in lastTouch.Keys)
         {
-            pointers.Add(new PointerEvent(lost, lastTouch[lost], Vector2.Zero, PointerPhase.Ended));
-            lastTouch.Remove(lost);
+            if (!seen.Contains(id))
+                lost.Add(id);
+        }
+        foreach (var id in lost)
+        {
+            pointers.Add(new PointerEvent(id, lastTouch[id], Vector2.Zero, PointerPhase.Ended));
+            lastTouch.Remove(id);
         }
 
         var position = new Vector2(mouse.X, mouse.Y);
@@ -79,12 +90,22 @@ public sealed class InputHub
         mouseWasDown = down;
         lastMouse = position;
 
-        foreach (var key in keys.GetPressedKeys())
-            if (!lastKeys.IsKeyDown(key))
-                pressed.Add(key);
-        foreach (var key in lastKeys.GetPressedKeys())
-            if (!keys.IsKeyDown(key))
-                released.Add(key);
+        int count = keys.GetPressedKeyCount();
+        if (keyBuffer.Length < count)
+            keyBuffer = new Keys[count * 2];
+        keys.GetPressedKeys(keyBuffer);
+        for (int i = 0; i < count; i++)
+        {
+            if (!lastKeys.IsKeyDown(keyBuffer[i]))
+                pressed.Add(keyBuffer[i]);
+        }
+        for (int i = 0; i < lastKeyCount; i++)
+        {
+            if (!keys.IsKeyDown(lastKeyBuffer[i]))
+                released.Add(lastKeyBuffer[i]);
+        }
+        (keyBuffer, lastKeyBuffer) = (lastKeyBuffer, keyBuffer);
+        lastKeyCount = count;
         lastKeys = keys;
 
         foreach (var p in pointers)
