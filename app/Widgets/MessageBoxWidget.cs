@@ -11,7 +11,7 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
 {
     private readonly Label body;
     private readonly HorizontalStackPanel buttonRow;
-    private readonly Dictionary<IButtonSlot, (ThemedButton Button, ThemeScope Scope)> buttons = new();
+    private readonly TemplateButtons buttons;
 
     public MessageBoxWidget(ThemeScope scope)
         : base(scope)
@@ -20,10 +20,12 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
         body.HorizontalAlignment = HorizontalAlignment.Center;
         body.TextAlign = TextHorizontalAlignment.Center;
         body.MaxWidth = 1120;
+        body.VerticalSpacing = Spacing.XS;
         var scroller = new ScrollViewer { Content = body, MaxHeight = 560, ShowHorizontalScrollBar = false };
         Card.Widgets.Add(scroller);
         buttonRow = new HorizontalStackPanel { Spacing = Spacing.M, HorizontalAlignment = HorizontalAlignment.Center };
         Card.Widgets.Add(buttonRow);
+        buttons = new TemplateButtons(buttonRow);
     }
 
     public void SetTexts(string title, string body)
@@ -36,20 +38,14 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
 
     public IButtonSlot CreateButton()
     {
-        var scope = new ThemeScope();
-        var button = new ThemedButton(scope, buttons.Count == 0 ? ButtonKind.Solid : ButtonKind.Tonal, minWidth: 240);
-        buttonRow.Widgets.Add(button.Widget);
-        buttons[button] = (button, scope);
+        var button = buttons.Create(buttons.Count == 0 ? ButtonKind.Solid : ButtonKind.Tonal, minWidth: 240);
         buttonRow.Visible = true;
         return button;
     }
 
     public void DestroyButton(IButtonSlot slot)
     {
-        if (!buttons.Remove(slot, out var made))
-            return;
-        buttonRow.Widgets.Remove(made.Button.Widget);
-        made.Scope.Dispose();
+        buttons.Destroy(slot);
         buttonRow.Visible = buttons.Count > 0;
     }
 }
