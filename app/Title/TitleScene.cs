@@ -10,6 +10,7 @@ using Nimbrel.App.Widgets;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Input;
 using Nimbrel.Platform.Scenes;
+using Nimbrel.Platform.UI;
 using Nimbrel.Platform.UI.Fonts;
 using Vexcore.Game;
 using Vexcore.Model;
@@ -40,6 +41,7 @@ public sealed class TitleScene : AppScene
     private LanguageSelector? languageSelector;
     private ThemePopupWidget? themePopup;
     private VerticalStackPanel? notices;
+    private ThemeScope noticeScope = new();
 
     public TitleScene(ShellOptions options)
     {
@@ -82,6 +84,8 @@ public sealed class TitleScene : AppScene
         root.Widgets.Add(notices);
         ShowNotices();
         SystemNotices.Now.Changed += ShowNotices;
+        if (LanguageManager.Now is { } languages)
+            languages.languageSendAction += ShowNotices;
 
         var version = new HorizontalStackPanel { HorizontalAlignment = HorizontalAlignment.Right, VerticalAlignment = VerticalAlignment.Bottom, Left = -Spacing.XL, Top = -Spacing.L };
         version.Widgets.Add(Ui.Label(Scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Third, key: "title_version"));
@@ -110,6 +114,9 @@ public sealed class TitleScene : AppScene
     {
         InputHub.Now.KeyDown -= OnKey;
         SystemNotices.Now.Changed -= ShowNotices;
+        if (LanguageManager.Now is { } languages)
+            languages.languageSendAction -= ShowNotices;
+        noticeScope.Dispose();
         base.Left();
     }
 
@@ -141,11 +148,17 @@ public sealed class TitleScene : AppScene
         if (notices is null)
             return;
         notices.Widgets.Clear();
+        noticeScope.Dispose();
+        noticeScope = new ThemeScope();
         foreach (var (key, detail) in SystemNotices.Now.All)
         {
             var text = LanguageManager.Text(key) + (key == SystemNotices.SettingsNotSaved ? detail : "");
-            var label = Ui.Label(Scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Sub, text: text, alpha: 0.75f, wrap: true);
-            notices.Widgets.Add(label);
+            var row = new HorizontalStackPanel { Spacing = Spacing.S };
+            var dotFill = new TintBrush(ShapeTextures.Now!.Disc, Color.White);
+            row.Widgets.Add(new Panel { Width = 12, Height = 12, Background = dotFill, VerticalAlignment = VerticalAlignment.Center });
+            noticeScope.Theme(third: [new BrushTint(dotFill)]);
+            row.Widgets.Add(Ui.Label(noticeScope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Sub, text: text, alpha: 0.8f, wrap: true));
+            notices.Widgets.Add(row);
         }
     }
 }
