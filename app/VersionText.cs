@@ -1,5 +1,4 @@
 using System.Reflection;
-using Nimbrel.App.UI;
 
 namespace Nimbrel.App;
 
@@ -16,7 +15,4 @@ public static class VersionText
                 ?? "";
         }
     }
-
-    /// <summary>Sets the label's text to the version, once.</summary>
-    public static void Apply(ITextTarget label) => label.Text = Current;
 }

@@ -129,7 +129,7 @@ public sealed class TitleScene : AppScene
 
     private void OnKey(Keys key)
     {
-        if (key == Keys.Escape && MessageBox.Now?.body.Visible == false)
+        if (key == Keys.Escape && MessageBox.Now?.body.Visible == false && languagePopup?.Visible == false && themePopup?.Visible == false)
             manager.QuitGame();
     }
 

@@ -102,7 +102,7 @@ public sealed class AppProcess : IDisposable
     {
         Tools.Run(display, "xdotool", "mousemove", "--window", window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Tools.Run(display, "xdotool", "mousedown", "1");
-        Thread.Sleep(120);
+        Thread.Sleep(200);
         Tools.Run(display, "xdotool", "mouseup", "1");
     }
 

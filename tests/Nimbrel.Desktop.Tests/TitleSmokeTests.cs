@@ -38,7 +38,8 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
         Assert.Equal("{\"visited\":true,\"langIndex\":0,\"themeType\":1,\"framerateSet\":0}", File.ReadAllText(Path.Combine(app.DataFolder, "config")));
         Assert.True(File.Exists(Path.Combine(app.DataFolder, "vexconfig")));
         Assert.True(Directory.Exists(Path.Combine(app.Root, "Modes")));
-        Assert.DoesNotContain("[warn]", app.Log);
+        // Machines without a CJK font get that one warning; nothing else may go wrong.
+        Assert.Equal([], app.Log.Split('\n').Where(l => l.Contains("[warn]") && !l.Contains("No Japanese, Chinese or Korean font")));
     }
 
     [SkippableFact]
