@@ -1,8 +1,11 @@
 using FontStashSharp.RichText;
+using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D.UI;
 using Nimbrel.App.Messages;
 using Nimbrel.App.UI;
+using Nimbrel.Platform.Input;
 using Nimbrel.Platform.UI.Fonts;
+using Vexcore.Game;
 
 namespace Nimbrel.App.Widgets;
 
@@ -12,6 +15,7 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
     private readonly Label body;
     private readonly HorizontalStackPanel buttonRow;
     private readonly TemplateButtons buttons;
+    private long shownInFrame = -1;
 
     public MessageBoxWidget(ThemeScope scope)
         : base(scope)
@@ -26,6 +30,7 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
         buttonRow = new HorizontalStackPanel { Spacing = Spacing.M, HorizontalAlignment = HorizontalAlignment.Center };
         Card.Widgets.Add(buttonRow);
         buttons = new TemplateButtons(buttonRow);
+        InputHub.Now.KeyDown += OnKey;
     }
 
     public void SetTexts(string title, string body)
@@ -40,6 +45,7 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
     {
         var button = buttons.Create(buttons.Count == 0 ? ButtonKind.Solid : ButtonKind.Tonal, minWidth: 240);
         buttonRow.Visible = true;
+        shownInFrame = FrameScheduler.Now.FrameCount;
         return button;
     }
 
@@ -47,5 +53,17 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
     {
         buttons.Destroy(slot);
         buttonRow.Visible = buttons.Count > 0;
+    }
+
+    // Enter answers with the first button, Escape with the last; never in the frame the buttons were made,
+    // so that the key that opened the box does not also answer it.
+    private void OnKey(Keys key)
+    {
+        if (!Visible || buttons.Count == 0 || FrameScheduler.Now.FrameCount == shownInFrame)
+            return;
+        if (key == Keys.Enter)
+            buttons.First.Clicked?.Invoke();
+        else if (key == Keys.Escape)
+            buttons.Last.Clicked?.Invoke();
     }
 }

@@ -7,8 +7,13 @@ namespace Nimbrel.App.Widgets;
 public sealed class TemplateButtons(Container parent)
 {
     private readonly Dictionary<IButtonSlot, (ThemedButton Button, ThemeScope Scope)> made = new();
+    private readonly List<ThemedButton> order = new();
 
     public int Count => made.Count;
+
+    public ThemedButton First => order[0];
+
+    public ThemedButton Last => order[^1];
 
     public IButtonSlot Create(ButtonKind kind, int minWidth)
     {
@@ -16,6 +21,7 @@ public sealed class TemplateButtons(Container parent)
         var button = new ThemedButton(scope, kind, minWidth);
         parent.Widgets.Add(button.Widget);
         made[button] = (button, scope);
+        order.Add(button);
         return button;
     }
 
@@ -24,6 +30,7 @@ public sealed class TemplateButtons(Container parent)
         if (!made.Remove(slot, out var button))
             return;
         parent.Widgets.Remove(button.Button.Widget);
+        order.Remove(button.Button);
         button.Scope.Dispose();
     }
 }

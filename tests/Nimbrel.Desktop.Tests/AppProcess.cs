@@ -106,6 +106,14 @@ public sealed class AppProcess : IDisposable
         Tools.Run(display, "xdotool", "mouseup", "1");
     }
 
+    /// <summary>A key held long enough for a frame to see it (xdotool key names: Escape, Return).</summary>
+    public void Press(string key)
+    {
+        Tools.Run(display, "xdotool", "keydown", key);
+        Thread.Sleep(200);
+        Tools.Run(display, "xdotool", "keyup", key);
+    }
+
     public bool WaitForExit(TimeSpan limit) => process.WaitForExit(limit);
 
     public void Dispose()

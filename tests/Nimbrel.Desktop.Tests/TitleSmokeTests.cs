@@ -43,7 +43,7 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
     }
 
     [SkippableFact]
-    public void The_quit_question_opens_from_the_title_closes_on_no_and_quits_on_yes()
+    public void The_quit_question_opens_from_the_title_closes_on_no_or_escape_and_quits_on_yes()
     {
         var display = server.Require();
         using var app = new AppProcess(display);
@@ -57,6 +57,11 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
         app.Click(NoX, NoY);
         app.WaitForScreen(s => s.IsNear(EmptyX, EmptyY, White), "the title again after No");
         Assert.False(app.HasExited);
+
+        app.Press("Escape");
+        app.WaitForScreen(s => s.At(EmptyX, EmptyY).R < 140, "the question on Escape");
+        app.Press("Escape");
+        app.WaitForScreen(s => s.IsNear(EmptyX, EmptyY, White), "the title again after Escape");
 
         app.Click(QuitX, QuitY);
         app.WaitForScreen(s => s.At(EmptyX, EmptyY).R < 140, "the question again");
