@@ -98,9 +98,7 @@ public sealed class ThemePopupWidget : PopupLayer
         };
         var panel = new SettingThemePanel(type, new WidgetShow(tick));
         panels.Add(panel);
-        var animator = new ButtonAnimator(new WidgetScale(button));
-        button.TouchDown += (_, _) => animator.OnPointerDown();
-        button.TouchUp += (_, _) => animator.OnPointerUp();
+        PressFeedback.Attach(button);
         button.Click += (_, _) =>
         {
             panel.SelectPressed();

@@ -14,8 +14,6 @@ public sealed class ThemedButton : IButtonSlot
     private const float TonalAlpha = 0.1f;
 
     private readonly Label label;
-    private readonly ButtonAnimator animator;
-    private bool pressed;
 
     public ThemedButton(ThemeScope scope, ButtonKind kind, int minWidth = 280, float fontSize = TypeScale.Body)
     {
@@ -39,14 +37,7 @@ public sealed class ThemedButton : IButtonSlot
             Height = Height,
             Padding = new Thickness(Spacing.L, 0),
         };
-        animator = new ButtonAnimator(new WidgetScale(Widget));
-        Widget.TouchDown += (_, _) =>
-        {
-            pressed = true;
-            animator.OnPointerDown();
-        };
-        Widget.TouchUp += (_, _) => Release();
-        Widget.TouchLeft += (_, _) => Release();
+        PressFeedback.Attach(Widget);
         Widget.Click += (_, _) => Clicked?.Invoke();
 
         var text = new LabelTint(label);
@@ -64,12 +55,4 @@ public sealed class ThemedButton : IButtonSlot
     }
 
     public Action? Clicked { get; set; }
-
-    private void Release()
-    {
-        if (!pressed)
-            return;
-        pressed = false;
-        animator.OnPointerUp();
-    }
 }
