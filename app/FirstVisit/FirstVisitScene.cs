@@ -23,7 +23,8 @@ public sealed class FirstVisitScene : AppScene
 
     protected override Widget BuildContent() => new Panel();
 
-    public override void Entered()
+    /// <summary>Makes the persistent managers before the screen's labels are built, so that they follow the language once it is loaded.</summary>
+    public override Task PrepareAsync()
     {
         GameManager.KeepFirst(new GameManager(GameManager.BuiltInModeJsons(), options.ParseMode));
         LanguageManager.KeepFirst(new LanguageManager(LanguageManager.BuiltInLanguageJsons()));
@@ -34,6 +35,11 @@ public sealed class FirstVisitScene : AppScene
             SceneHost.Now!.Stage.AddPersistent(widget.Root);
             MessageBox.KeepFirst(new MessageBox(widget));
         }
+        return Task.CompletedTask;
+    }
+
+    public override void Entered()
+    {
         FontLibrary.Now?.StartSystemFallbacks();
         new FirstVisitManager(ProbeAudioNextFrame).Run();
     }
