@@ -141,6 +141,13 @@ public sealed class Config
         _ => null,
     };
 
+    /// <summary>Sets the window's target frame rate from <see cref="framerateSet"/> of the current settings; other values leave it as it is.</summary>
+    public static void ApplyFrameRate()
+    {
+        if (TargetFrameRate(Now.framerateSet) is { } fps)
+            AppHost.Now?.SetTargetFrameRate(fps);
+    }
+
     private static void ReadBool(JsonProperty p, ref bool field)
     {
         if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)

@@ -1,6 +1,5 @@
 using Nimbrel.App.Languages;
 using Nimbrel.App.UI;
-using Nimbrel.Platform.Hosting;
 
 namespace Nimbrel.App.FirstVisit;
 
@@ -23,8 +22,7 @@ public sealed class FirstVisitManager
         Config.Save();
         (LanguageManager.Now ?? throw new InvalidOperationException("The language manager is made before start-up runs.")).LoadLanguages();
         (GameManager.Now ?? throw new InvalidOperationException("The app manager is made before start-up runs.")).LoadModes();
-        if (Config.TargetFrameRate(Config.Now.framerateSet) is { } fps)
-            AppHost.Now?.SetTargetFrameRate(fps);
+        Config.ApplyFrameRate();
         ThemeApplier.ApplySceneTheme();
         LanguageManager.Now.ResendLanguages();
         SceneChanger.ChangeScene(NextScene);
