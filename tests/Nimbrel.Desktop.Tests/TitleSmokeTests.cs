@@ -12,9 +12,13 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
     private const int NoX = 727, NoY = 416;
     private const int YesX = 552, YesY = 416;
     private const int EmptyX = 60, EmptyY = 60;
+    private const int ThemeX = 280, ThemeY = 468;
+    private const int PinkX = 900, PinkY = 304;
+    private const int ThemeOkX = 640, ThemeOkY = 488;
 
     private static readonly (byte, byte, byte) White = (255, 255, 255);
     private static readonly (byte, byte, byte) Blue = (0, 57, 127);
+    private static readonly (byte, byte, byte) Pink = (255, 80, 160);
 
     private static double WordmarkShare(Screenshot shot, (byte, byte, byte) colour) =>
         shot.Share(WordmarkLeft, WordmarkTop, WordmarkRight, WordmarkBottom, colour, 40);
@@ -68,6 +72,25 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
         app.Click(YesX, YesY);
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(10)), "the app quits on Yes. Log:\n" + app.Log);
         Assert.Equal(0, app.ExitCode);
+    }
+
+    [SkippableFact]
+    public void Choosing_a_theme_recolours_the_open_screen_and_is_saved()
+    {
+        var display = server.Require();
+        using var app = new AppProcess(display);
+        app.WaitForTitle();
+        app.WaitForScreen(s => WordmarkShare(s, (0, 0, 0)) > 0.3, "the title");
+
+        app.Click(ThemeX, ThemeY);
+        app.WaitForScreen(s => s.At(EmptyX, EmptyY).R is > 90 and < 140, "the theme popup");
+        app.Click(PinkX, PinkY);
+        app.WaitForScreen(s => s.IsNear(640, 185, Pink, 10), "the popup's card recoloured pink while it is open");
+        app.Click(ThemeOkX, ThemeOkY);
+
+        var shot = app.WaitForScreen(s => s.IsNear(EmptyX, EmptyY, Pink), "the title in pink");
+        Assert.InRange(WordmarkShare(shot, White), 0.3, 0.9);
+        Assert.True(Poll.Until(() => File.ReadAllText(Path.Combine(app.DataFolder, "config")).Contains("\"themeType\":2"), TimeSpan.FromSeconds(5)));
     }
 
     [SkippableFact]
