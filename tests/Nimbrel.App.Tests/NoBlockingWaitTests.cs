@@ -1,12 +1,8 @@
-using System.Text.RegularExpressions;
-
 namespace Nimbrel.App.Tests;
 
-/// <summary>The main thread never blocks on a task: app, desktop-layer and executable code must not wait synchronously.</summary>
+/// <summary>The main thread never blocks on a task: app, desktop-layer and executable code must not wait for one synchronously.</summary>
 public class NoBlockingWaitTests
 {
-    private static readonly Regex Blocking = new(@"\.Result\b|\.Wait\(|\.WaitAll\(|GetAwaiter\(\)\s*\.\s*GetResult\(", RegexOptions.Compiled);
-
     private static string RepositoryRoot()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
@@ -22,21 +18,29 @@ public class NoBlockingWaitTests
     public void No_code_waits_for_a_task_synchronously(string folder)
     {
         var root = Path.Combine(RepositoryRoot(), folder);
-        var offenders = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar) && !f.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar))
-            .SelectMany(f => File.ReadLines(f).Select((line, i) => (f, i, line)))
-            .Where(x => Blocking.IsMatch(x.line))
-            .Select(x => $"{Path.GetRelativePath(root, x.f)}:{x.i + 1}: {x.line.Trim()}")
-            .ToList();
+        var separator = Path.DirectorySeparatorChar;
+        var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(separator + "obj" + separator) && !f.Contains(separator + "bin" + separator))
+            .Select(f => (Path.GetRelativePath(root, f), File.ReadAllText(f)));
 
-        Assert.Empty(offenders);
+        Assert.Empty(BlockingWaitScanner.Scan(files));
     }
 
     [Theory]
-    [InlineData("var x = task.Result;", true)]
-    [InlineData("task.Wait();", true)]
-    [InlineData("t.GetAwaiter().GetResult();", true)]
-    [InlineData("var r = box.result;", false)]
-    [InlineData("await scheduler.Until(() => hasResult);", false)]
-    public void The_scan_recognises_blocking_waits(string line, bool blocking) => Assert.Equal(blocking, Blocking.IsMatch(line));
+    [InlineData("int F(Task<int> t) => t.Result;", true)]
+    [InlineData("void F(Task t) => t.Wait();", true)]
+    [InlineData("void F(Task t) => t.Wait(TimeSpan.FromSeconds(1));", true)]
+    [InlineData("void F(Task a, Task b) => Task.WaitAll(a, b);", true)]
+    [InlineData("void F(Task t) => t.GetAwaiter().GetResult();", true)]
+    [InlineData("int F(Task<int> t) => t.ConfigureAwait(false).GetAwaiter().GetResult();", true)]
+    [InlineData("int? F(Task<int>? t) => t?.Result;", true)]
+    [InlineData("void F(SemaphoreSlim s) => s.Wait();", false)]
+    [InlineData("async Task<int> F(Task<int> t) => await t;", false)]
+    [InlineData("int F(Holder h) => h.Result; class Holder { public int Result; }", false)]
+    public void The_scan_recognises_blocking_waits(string member, bool blocking)
+    {
+        var source = "using System; using System.Threading; using System.Threading.Tasks; class C { " + member + " }";
+
+        Assert.Equal(blocking, BlockingWaitScanner.Scan([("c.cs", source)]).Count > 0);
+    }
 }
