@@ -1,0 +1,11 @@
+namespace Nimbrel.App.Starter.Music;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+    Pulse,
+    Bell,
+}

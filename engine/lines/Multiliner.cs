@@ -1,0 +1,98 @@
+using System.Numerics;
+using Vexcore.Game;
+using Vexcore.Model;
+using Vexcore.Notes;
+
+namespace Vexcore.Lines;
+
+/// <summary>
+/// A band between two notes that appeared in the same frame, following both down their paths until either is hit.
+/// </summary>
+public class Multiliner : ILateUpdate
+{
+    public const string SortingLayer = "Meshes";
+
+    private const float DegreesToRadians = 0.017453292f;
+
+    public Note leftNote = null!;
+    public Note rightNote = null!;
+
+    /// <summary>Key of the band's material, for the view.</summary>
+    public string? material = "multiline";
+
+    public float thicknessCoefficient = 0.1f;
+
+    /// <summary>Cross-sections of the band (2 = a single quad); fewer than 2 are taken as 2.</summary>
+    public int joints = 2;
+
+    public int[] tris = [];
+    public Vector3[] joint = [];
+    public Vector3[] columns = [];
+    public Vector2[] uvs = [];
+
+    /// <summary>Created on the link's first frame.</summary>
+    public BandMesh? mesh;
+
+    public int lineSet;
+    public float halfWidth;
+    public Color32 defaultColor;
+    public Color32[] colorArray = [];
+    public string name = "";
+
+    public bool Active { get; set; }
+
+    public static IngameBasis Game => IngameBasis.Now;
+
+    public void Set(Note l, Note r)
+    {
+        leftNote = l;
+        rightNote = r;
+        lineSet = l.lineSet;
+        halfWidth = MathF.Min(l.halfTailWidth, r.halfTailWidth) * thicknessCoefficient;
+        defaultColor = Game.Mode.MultilineColor;
+        joints = Math.Max(joints, 2);
+
+        joint = new Vector3[joints];
+        columns = new Vector3[2 * joints];
+        uvs = new Vector2[2 * joints];
+        tris = new int[6 * joints - 6];
+        for (int k = 0; k < 2 * joints - 2; k++)
+        {
+            tris[3 * k] = k;
+            tris[3 * k + 1] = k + 1;
+            tris[3 * k + 2] = k + 2;
+        }
+        colorArray = new Color32[2 * joints];
+        Array.Fill(colorArray, defaultColor);
+    }
+
+    /// <summary>Rebuilds the band from both notes' lanes at the left note's progress; hides it for good once either is hit.</summary>
+    public void LateUpdate()
+    {
+        mesh ??= new BandMesh();
+        if (leftNote.isHit || rightNote.isHit)
+            Active = false;
+
+        var mode = Game.Mode;
+        float p = leftNote.Progress;
+        for (int i = 0; i < joints; i++)
+        {
+            float f = (float)i / (joints - 1);
+            float startLine = Blend(leftNote.StartLine, rightNote.StartLine, f);
+            float endLine = Blend(leftNote.EndLine, rightNote.EndLine, f);
+            var c = mode.GetCurrentPos(lineSet, p, startLine, endLine);
+            joint[i] = new Vector3(c, 0f);
+            float theta = mode.GetCurrentTiltDegree(lineSet, p, startLine, endLine) * DegreesToRadians;
+            var s = mode.GetScale(p) * halfWidth;
+            var offset = new Vector3(-MathF.Sin(theta) * s.X, MathF.Cos(theta) * s.Y, 0f);
+            columns[2 * i] = joint[i] + offset;
+            columns[2 * i + 1] = joint[i] - offset;
+            uvs[2 * i] = new Vector2(0f, 1f - f);
+            uvs[2 * i + 1] = new Vector2(1f, 1f - f);
+        }
+        mesh.Clear();
+        mesh.Set(columns, uvs, tris, colorArray);
+    }
+
+    private static float Blend(float from, float to, float f) => from + (to - from) * f;
+}
