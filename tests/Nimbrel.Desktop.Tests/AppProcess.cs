@@ -91,10 +91,34 @@ public sealed class AppProcess : IDisposable
     /// <summary>Waits until a screenshot shows what <paramref name="check"/> looks for; answers the last screenshot.</summary>
     public Screenshot WaitForScreen(Func<Screenshot, bool> check, string what)
     {
-        Screenshot? last = null;
-        bool seen = Poll.Until(() => check(last = Shoot()), TimeSpan.FromSeconds(10));
+        var (seen, last) = Watch(check, TimeSpan.FromSeconds(10));
         Assert.True(seen, "The window never showed " + what + ". Log:\n" + Log);
-        return last!;
+        return last;
+    }
+
+    /// <summary>
+    /// Clicks and waits for the screen the click leads to. The app reads the pointer once per frame, so on a machine
+    /// too busy to draw a frame while the button is held the press can go unseen; then the click is made again, as a
+    /// person would, up to three times.
+    /// </summary>
+    public Screenshot ClickUntil(int x, int y, Func<Screenshot, bool> check, string what)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            Click(x, y);
+            var (seen, last) = Watch(check, TimeSpan.FromSeconds(4));
+            if (seen)
+                return last;
+        }
+        Assert.Fail("Clicking at " + x + "," + y + " never showed " + what + ". Log:\n" + Log);
+        return null!;
+    }
+
+    private (bool Seen, Screenshot Last) Watch(Func<Screenshot, bool> check, TimeSpan limit)
+    {
+        Screenshot? last = null;
+        bool seen = Poll.Until(() => check(last = Shoot()), limit);
+        return (seen, last!);
     }
 
     /// <summary>A left click with the real pointer at a window position, held long enough for a frame to see it.</summary>

@@ -54,12 +54,10 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
         app.WaitForTitle();
         app.WaitForScreen(s => WordmarkShare(s, (0, 0, 0)) > 0.3, "the title");
 
-        app.Click(QuitX, QuitY);
-        var asking = app.WaitForScreen(s => s.At(EmptyX, EmptyY).R is > 90 and < 140, "the screen dimmed behind the question");
+        var asking = app.ClickUntil(QuitX, QuitY, s => s.At(EmptyX, EmptyY).R is > 90 and < 140, "the screen dimmed behind the question");
         Assert.True(asking.IsNear(640, 250, White), "the box's card is the theme's main colour");
 
-        app.Click(NoX, NoY);
-        app.WaitForScreen(s => s.IsNear(EmptyX, EmptyY, White), "the title again after No");
+        app.ClickUntil(NoX, NoY, s => s.IsNear(EmptyX, EmptyY, White), "the title again after No");
         Assert.False(app.HasExited);
 
         app.Press("Escape");
@@ -67,9 +65,10 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
         app.Press("Escape");
         app.WaitForScreen(s => s.IsNear(EmptyX, EmptyY, White), "the title again after Escape");
 
-        app.Click(QuitX, QuitY);
-        app.WaitForScreen(s => s.At(EmptyX, EmptyY).R < 140, "the question again");
+        app.ClickUntil(QuitX, QuitY, s => s.At(EmptyX, EmptyY).R < 140, "the question again");
         app.Click(YesX, YesY);
+        if (!app.WaitForExit(TimeSpan.FromSeconds(4)))
+            app.Click(YesX, YesY);
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(10)), "the app quits on Yes. Log:\n" + app.Log);
         Assert.Equal(0, app.ExitCode);
     }
@@ -82,13 +81,9 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
         app.WaitForTitle();
         app.WaitForScreen(s => WordmarkShare(s, (0, 0, 0)) > 0.3, "the title");
 
-        app.Click(ThemeX, ThemeY);
-        app.WaitForScreen(s => s.At(EmptyX, EmptyY).R is > 90 and < 140, "the theme popup");
-        app.Click(PinkX, PinkY);
-        app.WaitForScreen(s => s.IsNear(640, 185, Pink, 10), "the popup's card recoloured pink while it is open");
-        app.Click(ThemeOkX, ThemeOkY);
-
-        var shot = app.WaitForScreen(s => s.IsNear(EmptyX, EmptyY, Pink), "the title in pink");
+        app.ClickUntil(ThemeX, ThemeY, s => s.At(EmptyX, EmptyY).R is > 90 and < 140, "the theme popup");
+        app.ClickUntil(PinkX, PinkY, s => s.IsNear(640, 185, Pink, 10), "the popup's card recoloured pink while it is open");
+        var shot = app.ClickUntil(ThemeOkX, ThemeOkY, s => s.IsNear(EmptyX, EmptyY, Pink), "the title in pink");
         Assert.InRange(WordmarkShare(shot, White), 0.3, 0.9);
         Assert.True(Poll.Until(() => File.ReadAllText(Path.Combine(app.DataFolder, "config")).Contains("\"themeType\":2"), TimeSpan.FromSeconds(5)));
     }
@@ -119,8 +114,8 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
             Assert.Contains("No sound device could be opened", app.Log);
             Assert.Contains("No Japanese, Chinese or Korean font was found", app.Log);
             Assert.Contains("The settings cannot be saved", app.Log);
-            var shot = app.WaitForScreen(s => s.Share(100, 600, 900, 690, (0, 0, 0), 90) > 0.01, "the notices at the bottom left");
-            Assert.True(shot.IsNear(EmptyX, EmptyY, White));
+            app.WaitForScreen(s => s.IsNear(EmptyX, EmptyY, White) && WordmarkShare(s, (0, 0, 0)) > 0.3 && s.Share(100, 600, 900, 690, (0, 0, 0), 90) > 0.01,
+                "the title with the notices at the bottom left");
         }
         finally
         {
