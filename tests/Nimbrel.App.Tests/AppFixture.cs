@@ -9,10 +9,14 @@ namespace Nimbrel.App.Tests;
 
 /// <summary>
 /// A fresh app state for one test: temporary storage root and data folder, default settings, no managers,
-/// a new frame scheduler, captured log lines. Everything is put back on dispose.
+/// a new frame scheduler, captured log lines. Everything is put back on dispose. Test classes that use it
+/// belong to the collection <see cref="Collection"/>.
 /// </summary>
 public sealed class AppFixture : IDisposable
 {
+    /// <summary>The tests that use the app's process-wide singletons run in this one collection, one at a time.</summary>
+    public const string Collection = "app singletons";
+
     private readonly PersistentPaths previousPaths = PersistentPaths.Now;
     private readonly AppPaths previousRoot = AppPaths.Now;
     private readonly FrameScheduler previousScheduler = FrameScheduler.Now;

@@ -4,6 +4,7 @@ using Nimbrel.App.UI;
 
 namespace Nimbrel.App.Tests;
 
+[Collection(AppFixture.Collection)]
 public class ButtonAnimatorTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Vexcore.Model;
 
 namespace Nimbrel.App.Tests;
 
+[Collection(AppFixture.Collection)]
 public class ConfigTests
 {
     [Fact]

@@ -9,6 +9,7 @@ using Vexcore.Model;
 
 namespace Nimbrel.App.Tests;
 
+[Collection(AppFixture.Collection)]
 public class FirstVisitManagerTests
 {
     private sealed class Started : IDisposable

@@ -3,6 +3,7 @@ using Vexcore.Mode;
 
 namespace Nimbrel.App.Tests;
 
+[Collection(AppFixture.Collection)]
 public class GameManagerTests
 {
     // Stands in for the mode reader: the mode's name is the text's "name"; a text without one is a broken file.

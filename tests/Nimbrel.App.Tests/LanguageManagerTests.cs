@@ -5,6 +5,7 @@ using Nimbrel.App.UI;
 
 namespace Nimbrel.App.Tests;
 
+[Collection(AppFixture.Collection)]
 public class LanguageManagerTests
 {
     private const string LanguageA = "{\"language_name\":\"A\",\"both\":\"A both\",\"only_a\":\"A only\"}";

@@ -3,6 +3,7 @@ using Nimbrel.App.Tests.Fakes;
 
 namespace Nimbrel.App.Tests;
 
+[Collection(AppFixture.Collection)]
 public class MessageBoxTests
 {
     private static (AppFixture App, FakePopupView View, MessageBox Box) Open()

@@ -3,6 +3,7 @@ using Nimbrel.Platform.Scenes;
 
 namespace Nimbrel.App.Tests;
 
+[Collection(AppFixture.Collection)]
 public class SceneChangerTests
 {
     private sealed class FakeView : ISceneChangerView

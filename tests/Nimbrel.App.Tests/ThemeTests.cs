@@ -6,6 +6,7 @@ using Nimbrel.App.UI;
 
 namespace Nimbrel.App.Tests;
 
+[Collection(AppFixture.Collection)]
 public class ThemeTests
 {
     [Theory]
