@@ -47,6 +47,6 @@ public sealed class FirstVisitScene : AppScene
     private static void ProbeAudioNextFrame() => FrameScheduler.Now.Start(async () =>
     {
         await FrameScheduler.Now.NextFrame();
-        AudioProbe.Check();
+        SoundDevice.Check();
     }, "sound device check");
 }
