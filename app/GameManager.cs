@@ -1,0 +1,112 @@
+using System.Reflection;
+using Vexcore.Mode;
+using Vexcore.Model;
+
+namespace Nimbrel.App;
+
+/// <summary>The persistent app manager: storage paths, the play modes offered at selection, and the play scene of each play style.</summary>
+public sealed class GameManager
+{
+    private const string BuiltInModePrefix = "modes/";
+
+    private readonly Func<string, VexcoreMode> parseMode;
+
+    public readonly List<string> modeJsons;
+    public readonly List<VexcoreMode> modeDatas = new();
+    public readonly IReadOnlyDictionary<int, string> basisSceneNames = new Dictionary<int, string>
+    {
+        [0] = "StarlightScene",
+        [1] = "TheaterScene",
+        [1200] = "FlexScene",
+    };
+
+    /// <param name="modeJsons">the built-in modes, in the order they are offered</param>
+    /// <param name="parseMode">reads one mode file's text; throws when the text is not a valid mode</param>
+    public GameManager(IEnumerable<string> modeJsons, Func<string, VexcoreMode> parseMode)
+    {
+        this.modeJsons = modeJsons.ToList();
+        this.parseMode = parseMode;
+    }
+
+    public static GameManager? Now { get; private set; }
+
+    /// <summary>Makes <paramref name="candidate"/> the persistent instance unless one exists already; answers the one in charge.</summary>
+    public static GameManager KeepFirst(GameManager candidate) => Now ??= candidate;
+
+    /// <summary>Forgets the persistent instance; for tests.</summary>
+    internal static void Reset() => Now = null;
+
+    public static string RootPath => VexcoreStatic.Platform is RuntimePlatform.Android or RuntimePlatform.IPhone
+        ? PersistentPaths.Now.DataFolder + "/"
+        : AppPaths.Now.DesktopRoot;
+
+    public static string SongPath => RootPath + "Songs/";
+    public static string CreatorPath => RootPath + "Creator/";
+    public static string LanguagePath => RootPath + "Languages/";
+    public static string ModePath => RootPath + "Modes/";
+
+    /// <summary>The texts of the modes packed with the app, in file-name order.</summary>
+    public static IEnumerable<string> BuiltInModeJsons()
+    {
+        var assembly = typeof(GameManager).Assembly;
+        foreach (var name in assembly.GetManifestResourceNames().Where(n => n.StartsWith(BuiltInModePrefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+            yield return ReadResource(assembly, name);
+    }
+
+    internal static string ReadResource(Assembly assembly, string name)
+    {
+        using var stream = assembly.GetManifestResourceStream(name) ?? throw new InvalidOperationException("Missing resource " + name);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// Rebuilds <see cref="modeDatas"/>: the built-in modes, then every ".json" file directly in <see cref="ModePath"/>.
+    /// A mode that does not parse is skipped with a warning naming it; the others still load.
+    /// </summary>
+    public void LoadModes()
+    {
+        modeDatas.Clear();
+        for (int i = 0; i < modeJsons.Count; i++)
+            TryAdd(modeJsons[i], "built-in mode " + i);
+
+        var folder = ModePath;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var file in Directory.EnumerateFiles(folder))
+            {
+                if (!Path.GetExtension(file).Equals(".JSON", StringComparison.OrdinalIgnoreCase))
+                    continue;
+                string text;
+                try
+                {
+                    text = File.ReadAllText(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    VexcoreStatic.LogWarning($"The mode file \"{file}\" could not be read ({e.Message}); it is skipped.");
+                    continue;
+                }
+                TryAdd(text, "mode file \"" + file + "\"");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            VexcoreStatic.LogWarning($"The mode folder \"{folder}\" could not be read ({e.Message}); only the built-in modes are offered.");
+        }
+    }
+
+    private void TryAdd(string json, string what)
+    {
+        try
+        {
+            modeDatas.Add(parseMode(json));
+        }
+        catch (Exception e)
+        {
+            // The parser reports a broken file by any exception; the file is named and skipped, the rest still load.
+            VexcoreStatic.LogWarning($"The {what} could not be read ({e.Message}); it is skipped.");
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Nimbrel.Platform.Scenes;
+using Vexcore.Game;
+
+namespace Nimbrel.App;
+
+/// <summary>Every screen change of the app: a loading overlay over the old screen while the next scene loads.</summary>
+public sealed class SceneChanger
+{
+    public const string LoadingStartState = "LoadingStart";
+    public const double OverlayInSeconds = 0.25;
+
+    private readonly ISceneChangerView view;
+    private readonly ISceneLoader loader;
+
+    /// <summary>Makes the changer of a scene that has just been created; it becomes <see cref="Now"/>.</summary>
+    public SceneChanger(ISceneChangerView view, ISceneLoader loader)
+    {
+        this.view = view;
+        this.loader = loader;
+        Now = this;
+    }
+
+    public static SceneChanger? Now { get; private set; }
+
+    /// <summary>Starts the change to <paramref name="nextScene"/> on the current scene's changer and returns at once.</summary>
+    public static void ChangeScene(string nextScene)
+    {
+        var changer = Now ?? throw new InvalidOperationException("There is no scene changer in the current scene.");
+        FrameScheduler.Now.Start(() => changer.Change(nextScene), "SceneChanger.ChangeScene(" + nextScene + ")");
+    }
+
+    /// <summary>The progress bar's fill for loader progress <paramref name="progress"/> in a frame of <paramref name="deltaTime"/> seconds.</summary>
+    public static float FillFor(float progress, float deltaTime) =>
+        progress < SceneLoadOperation.ReadyProgress ? progress : MathF.Min(SceneLoadOperation.ReadyProgress + deltaTime * 0.05f, 1);
+
+    public async Task Change(string nextScene)
+    {
+        var scheduler = FrameScheduler.Now;
+        view.ClearPanel.Visible = true;
+        view.Play(LoadingStartState);
+        await scheduler.Seconds(OverlayInSeconds);
+
+        var operation = loader.LoadSceneAsync(nextScene);
+        operation.allowSceneActivation = false;
+        while (!operation.isDone)
+        {
+            await scheduler.NextFrame();
+            float p = operation.progress;
+            view.FillImage.FillAmount = FillFor(p, scheduler.DeltaTime);
+            if (p >= SceneLoadOperation.ReadyProgress)
+                operation.allowSceneActivation = true;
+        }
+    }
+
+    internal static void Reset() => Now = null;
+}

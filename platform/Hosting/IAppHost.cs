@@ -1,0 +1,13 @@
+namespace Nimbrel.Platform.Hosting;
+
+/// <summary>What the app asks of the window it runs in.</summary>
+public interface IAppHost
+{
+    void Quit();
+
+    /// <summary>Frames per second the loop aims for.</summary>
+    void SetTargetFrameRate(int framesPerSecond);
+
+    /// <summary>Opens an address in the system's web browser; answers false (after a warning) when that failed.</summary>
+    bool OpenUrl(string url);
+}

@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Myra;
+using Myra.Graphics2D.UI;
+using Nimbrel.Platform.Input;
+using Nimbrel.Platform.Scenes;
+using Nimbrel.Platform.UI;
+using Nimbrel.Platform.UI.Fonts;
+using Vexcore.Game;
+using Vexcore.Model;
+
+namespace Nimbrel.Platform.Hosting;
+
+/// <summary>
+/// The desktop window and its frame loop: measures each frame's time, reads input, runs the main-thread routines,
+/// updates the current scene and draws it with its widgets on the 1920x1080 reference canvas.
+/// </summary>
+public sealed class NimbrelHost : Game, IAppHost, ISceneStage
+{
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly SceneRegistry registry;
+    private readonly string startScene;
+    private readonly FrameClock clock = new();
+    private readonly ScalerFitter scaler = new();
+    private readonly Panel sceneLayer = new();
+    private readonly Panel overlayLayer = new();
+    private Desktop? desktop;
+    private SpriteBatch? batch;
+    private SceneHost? scenes;
+
+    public NimbrelHost(SceneRegistry registry, string startScene)
+    {
+        this.registry = registry;
+        this.startScene = startScene;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = StartWidth,
+            PreferredBackBufferHeight = StartHeight,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Nimbrel";
+        Window.ClientSizeChanged += (_, _) => OnResize();
+        AppHost.Now = this;
+    }
+
+    /// <summary>The reference-canvas scaler of the window.</summary>
+    public ScalerFitter Scaler => scaler;
+
+    public void AddPersistent(Widget widget) => overlayLayer.Widgets.Add(widget);
+
+    public void ShowScene(Widget root)
+    {
+        sceneLayer.Widgets.Clear();
+        sceneLayer.Widgets.Add(root);
+    }
+
+    public void Quit() => Exit();
+
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / framesPerSecond);
+    }
+
+    public bool OpenUrl(string url)
+    {
+        try
+        {
+            var start = OperatingSystem.IsLinux() ? new ProcessStartInfo("xdg-open", [url]) : new ProcessStartInfo(url) { UseShellExecute = true };
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            VexcoreStatic.LogWarning($"The address \"{url}\" could not be opened in a web browser ({e.Message}).");
+            return false;
+        }
+    }
+
+    protected override void LoadContent()
+    {
+        MyraEnvironment.Game = this;
+        batch = new SpriteBatch(GraphicsDevice);
+        ShapeTextures.Now = new ShapeTextures(GraphicsDevice);
+        FontLibrary.Now = new FontLibrary();
+
+        var root = new Panel();
+        root.Widgets.Add(sceneLayer);
+        root.Widgets.Add(overlayLayer);
+        desktop = new Desktop { Root = root, TransformOrigin = Vector2.Zero };
+        desktop.BoundsFetcher = () => new Rectangle(0, 0, scaler.CanvasSize.X, scaler.CanvasSize.Y);
+        OnResize();
+
+        scenes = new SceneHost(registry, this);
+        SceneHost.Now = scenes;
+        scenes.LoadSceneAsync(startScene);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        float dt = clock.Tick();
+        InputHub.Now.Step(Mouse.GetState(), TouchPanel.GetState(), Keyboard.GetState());
+        FrameScheduler.Now.RunFrame(dt);
+        scenes!.Update(dt);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var scene = scenes!.Current;
+        GraphicsDevice.Clear(scene?.ClearColor ?? Color.Black);
+        if (scene is not null)
+        {
+            var window = new Rectangle(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            scene.DrawBackground(batch!, window);
+        }
+        desktop!.Render();
+        base.Draw(gameTime);
+    }
+
+    private void OnResize()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+            return;
+        if (graphics.PreferredBackBufferWidth != bounds.Width || graphics.PreferredBackBufferHeight != bounds.Height)
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+        }
+        scaler.Update(bounds.Width, bounds.Height);
+        if (desktop is not null)
+        {
+            desktop.Scale = new Vector2(scaler.Scale);
+            desktop.InvalidateLayout();
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace Nimbrel.Platform.Input;
+
+/// <summary>
+/// Turns the mouse, the touch panel and the keyboard into one list of pointer records per frame and key
+/// press/release events, for every screen to read.
+/// </summary>
+public sealed class InputHub
+{
+    public const int MouseFingerId = 0;
+
+    private readonly List<PointerEvent> pointers = new();
+    private readonly List<Keys> pressed = new();
+    private readonly List<Keys> released = new();
+    private readonly Dictionary<int, Vector2> lastTouch = new();
+    private readonly HashSet<int> seen = new();
+    private readonly List<int> lost = new();
+    private Keys[] keyBuffer = new Keys[8];
+    private Keys[] lastKeyBuffer = new Keys[8];
+    private int lastKeyCount;
+    private bool mouseWasDown;
+    private Vector2 lastMouse;
+    private KeyboardState lastKeys;
+
+    public static InputHub Now { get; set; } = new();
+
+    /// <summary>The pointers of this frame: every touch, then the mouse while its left button is held or was just released.</summary>
+    public IReadOnlyList<PointerEvent> Pointers => pointers;
+
+    public IReadOnlyList<Keys> KeysPressed => pressed;
+
+    public IReadOnlyList<Keys> KeysReleased => released;
+
+    public KeyboardState Keyboard => lastKeys;
+
+    public event Action<PointerEvent>? Pointer;
+
+    public event Action<Keys>? KeyDown;
+
+    public event Action<Keys>? KeyUp;
+
+    /// <summary>Reads this frame's device states. Allocates nothing once its buffers have grown to the frame's needs.</summary>
+    public void Step(MouseState mouse, TouchCollection touches, KeyboardState keys)
+    {
+        pointers.Clear();
+        pressed.Clear();
+        released.Clear();
+
+        seen.Clear();
+        foreach (var touch in touches)
+        {
+            var phase = touch.State switch
+            {
+                TouchLocationState.Pressed => PointerPhase.Began,
+                TouchLocationState.Released => PointerPhase.Ended,
+                _ => lastTouch.TryGetValue(touch.Id, out var before) && before != touch.Position ? PointerPhase.Moved : PointerPhase.Stationary,
+            };
+            var delta = lastTouch.TryGetValue(touch.Id, out var last) && phase != PointerPhase.Began ? touch.Position - last : Vector2.Zero;
+            pointers.Add(new PointerEvent(touch.Id, touch.Position, delta, phase));
+            if (touch.State == TouchLocationState.Released)
+                lastTouch.Remove(touch.Id);
+            else
+                lastTouch[touch.Id] = touch.Position;
+            seen.Add(touch.Id);
+        }
+        lost.Clear();
+        foreach (var id in lastTouch.Keys)
+        {
+            if (!seen.Contains(id))
+                lost.Add(id);
+        }
+        foreach (var id in lost)
+        {
+            pointers.Add(new PointerEvent(id, lastTouch[id], Vector2.Zero, PointerPhase.Ended));
+            lastTouch.Remove(id);
+        }
+
+        var position = new Vector2(mouse.X, mouse.Y);
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        if (down || mouseWasDown)
+        {
+            var phase = down && !mouseWasDown ? PointerPhase.Began
+                : !down ? PointerPhase.Ended
+                : position != lastMouse ? PointerPhase.Moved : PointerPhase.Stationary;
+            pointers.Add(new PointerEvent(MouseFingerId, position, phase == PointerPhase.Began ? Vector2.Zero : position - lastMouse, phase));
+        }
+        mouseWasDown = down;
+        lastMouse = position;
+
+        int count = keys.GetPressedKeyCount();
+        if (keyBuffer.Length < count)
+            keyBuffer = new Keys[count * 2];
+        keys.GetPressedKeys(keyBuffer);
+        for (int i = 0; i < count; i++)
+        {
+            if (!lastKeys.IsKeyDown(keyBuffer[i]))
+                pressed.Add(keyBuffer[i]);
+        }
+        for (int i = 0; i < lastKeyCount; i++)
+        {
+            if (!keys.IsKeyDown(lastKeyBuffer[i]))
+                released.Add(lastKeyBuffer[i]);
+        }
+        (keyBuffer, lastKeyBuffer) = (lastKeyBuffer, keyBuffer);
+        lastKeyCount = count;
+        lastKeys = keys;
+
+        foreach (var p in pointers)
+            Pointer?.Invoke(p);
+        foreach (var key in pressed)
+            KeyDown?.Invoke(key);
+        foreach (var key in released)
+            KeyUp?.Invoke(key);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Nimbrel.Platform.Input;
+
+public enum PointerPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

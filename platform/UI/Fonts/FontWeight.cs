@@ -1,0 +1,8 @@
+namespace Nimbrel.Platform.UI.Fonts;
+
+public enum FontWeight
+{
+    Regular,
+    SemiBold,
+    ExtraBold,
+}

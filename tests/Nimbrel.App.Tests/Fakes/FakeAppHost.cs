@@ -1,0 +1,22 @@
+using Nimbrel.Platform.Hosting;
+
+namespace Nimbrel.App.Tests.Fakes;
+
+public sealed class FakeAppHost : IAppHost
+{
+    public bool QuitCalled { get; private set; }
+
+    public int? FrameRate { get; private set; }
+
+    public List<string> Opened { get; } = new();
+
+    public void Quit() => QuitCalled = true;
+
+    public void SetTargetFrameRate(int framesPerSecond) => FrameRate = framesPerSecond;
+
+    public bool OpenUrl(string url)
+    {
+        Opened.Add(url);
+        return true;
+    }
+}
