@@ -16,7 +16,17 @@ public sealed class GameFrame
         this.game = game;
     }
 
-    public void Run(float frameTime, IReadOnlyList<TouchRecord> touches)
+    public void Run(float frameTime, IReadOnlyList<TouchRecord> touches) => Run(frameTime, touches, null);
+
+    /// <summary>
+    /// Runs a frame whose touches are asked of <paramref name="touchesAtClock"/> once the game's clock has stepped, so
+    /// that a replay can hand over the touches of the game time the frame has reached. The routines of the frame see
+    /// no touches.
+    /// </summary>
+    public void Run(float frameTime, Func<IngameBasis, IReadOnlyList<TouchRecord>> touchesAtClock) =>
+        Run(frameTime, [], touchesAtClock);
+
+    private void Run(float frameTime, IReadOnlyList<TouchRecord> touches, Func<IngameBasis, IReadOnlyList<TouchRecord>>? touchesAtClock)
     {
         game.Begin();
         game.FrameTime = frameTime;
@@ -25,6 +35,8 @@ public sealed class GameFrame
         game.Scheduler.RunFrame(frameTime);
 
         game.UpdateFrame();
+        if (touchesAtClock is not null)
+            game.Touches = touchesAtClock(game);
 
         var inputSteps = game.inputSteps;
         for (int i = 0; i < inputSteps.Count; i++)

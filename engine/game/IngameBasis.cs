@@ -195,6 +195,16 @@ public abstract class IngameBasis
             : new Vector2(referenceWidth * (raw.X - w * 0.5f) / w, (raw.Y - h * 0.5f) / h * referenceWidth * (h / w));
     }
 
+    /// <summary>The inverse of <see cref="GetTouchPos"/>: the screen position in pixels of a reference-canvas position.</summary>
+    public Vector2 GetScreenPos(Vector2 canvas)
+    {
+        float w = ScreenSize.X, h = ScreenSize.Y;
+        bool heightFitted = isVertical ? h / w < 1.7777778f : w / h >= 1.7777778f;
+        return heightFitted
+            ? new Vector2(canvas.X / (referenceHeight * (w / h)) * w + w * 0.5f, canvas.Y * h / referenceHeight + h * 0.5f)
+            : new Vector2(canvas.X * w / referenceWidth + w * 0.5f, canvas.Y / (referenceWidth * (h / w)) * h + h * 0.5f);
+    }
+
     /// <summary>Plays the hit effect of a line of the current line set; the line is clamped to the set.</summary>
     public void PlayHitEffect(int line)
     {

@@ -6,11 +6,16 @@ namespace Vexcore.Cli;
 internal sealed class CommandOptions
 {
     private readonly Dictionary<string, string> values = new();
+    private readonly HashSet<string> setFlags = new();
 
     public bool Help { get; private set; }
 
-    /// <summary>Parses <paramref name="args"/>; "--help" or "-h" anywhere asks for the usage text.</summary>
-    public static bool TryParse(string[] args, IReadOnlyCollection<string> known, out CommandOptions options, out string error)
+    /// <summary>
+    /// Parses <paramref name="args"/>; "--help" or "-h" anywhere asks for the usage text. Options in
+    /// <paramref name="flags"/> take no value.
+    /// </summary>
+    public static bool TryParse(string[] args, IReadOnlyCollection<string> known, out CommandOptions options, out string error,
+        IReadOnlyCollection<string>? flags = null)
     {
         options = new CommandOptions();
         error = "";
@@ -20,6 +25,11 @@ internal sealed class CommandOptions
             if (name is "--help" or "-h")
             {
                 options.Help = true;
+                continue;
+            }
+            if (flags is not null && flags.Contains(name))
+            {
+                options.setFlags.Add(name);
                 continue;
             }
             if (!known.Contains(name))
@@ -38,6 +48,8 @@ internal sealed class CommandOptions
     }
 
     public string? Get(string name) => values.GetValueOrDefault(name);
+
+    public bool Has(string flag) => setFlags.Contains(flag);
 
     /// <summary>The option as a finite float (invariant culture), or <paramref name="fallback"/> when absent.</summary>
     public bool TryGetFloat(string name, float fallback, out float value, out string error)

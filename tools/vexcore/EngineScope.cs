@@ -13,12 +13,15 @@ internal sealed class EngineScope : IDisposable
     private readonly VexcoreConfig previousConfig = VexcoreConfig.Now;
     private readonly IngamePacket previousPacket = VexcoreStatic.ingamePacket;
     private readonly IngameBasis previousGame = IngameBasis.Now;
+    private readonly FrameScheduler previousScheduler = FrameScheduler.Now;
+    private readonly ResultPacket? previousResult = VexcoreStatic.resultPacket;
 
     public EngineScope(TextWriter stderr, VexcoreConfig config, IngamePacket packet)
     {
         VexcoreStatic.LogSink = (level, line) => stderr.WriteLine(level == LogLevel.Warning ? "[warn] " + line : line);
         VexcoreConfig.Now = config;
         VexcoreStatic.ingamePacket = packet;
+        VexcoreStatic.resultPacket = null;
     }
 
     public void Dispose()
@@ -27,5 +30,7 @@ internal sealed class EngineScope : IDisposable
         VexcoreConfig.Now = previousConfig;
         VexcoreStatic.ingamePacket = previousPacket;
         IngameBasis.Now = previousGame;
+        FrameScheduler.Now = previousScheduler;
+        VexcoreStatic.resultPacket = previousResult;
     }
 }

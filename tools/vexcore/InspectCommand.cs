@@ -54,7 +54,8 @@ public static class InspectCommand
         return VexcoreCli.Failed;
     }
 
-    private static bool TryGetType(string? name, string path, out BeatmapType type, out string error)
+    /// <summary>The chart format named by the --type value, else told from the path's extension.</summary>
+    internal static bool TryGetType(string? name, string path, out BeatmapType type, out string error)
     {
         error = "";
         switch (name?.ToLowerInvariant())

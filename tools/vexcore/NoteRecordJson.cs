@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Vexcore.Model;
@@ -16,10 +15,10 @@ internal static class NoteRecordJson
             w.WriteStartObject();
             w.WriteNumber("id", data.id);
             w.WriteNumber("size", data.size);
-            WriteFloat(w, "time", data.time);
-            WriteFloat(w, "speed", data.speed);
-            WriteFloat(w, "startLine", data.startLine);
-            WriteFloat(w, "endLine", data.endLine);
+            JsonNumbers.WriteFloat(w, "time", data.time);
+            JsonNumbers.WriteFloat(w, "speed", data.speed);
+            JsonNumbers.WriteFloat(w, "startLine", data.startLine);
+            JsonNumbers.WriteFloat(w, "endLine", data.endLine);
             w.WriteString("type", data.type.ToString());
             w.WriteString("flick", data.flick.ToString());
             w.WriteStartArray("color");
@@ -35,14 +34,5 @@ internal static class NoteRecordJson
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-    }
-
-    // JSON has no literal for infinities or NaN (a Deleste chart without a tempo gives infinite times): they are written as text.
-    private static void WriteFloat(Utf8JsonWriter w, string name, float value)
-    {
-        if (float.IsFinite(value))
-            w.WriteNumber(name, value);
-        else
-            w.WriteString(name, value.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -56,24 +56,15 @@ public static class PathCommand
         using (var w = new Utf8JsonWriter(stream))
         {
             w.WriteStartObject();
-            Number(w, "progress", progress);
-            Number(w, "x", position.X);
-            Number(w, "y", position.Y);
-            Number(w, "tilt", tilt);
-            Number(w, "scaleX", scale.X);
-            Number(w, "scaleY", scale.Y);
+            JsonNumbers.WriteFloat(w, "progress", progress);
+            JsonNumbers.WriteFloat(w, "x", position.X);
+            JsonNumbers.WriteFloat(w, "y", position.Y);
+            JsonNumbers.WriteFloat(w, "tilt", tilt);
+            JsonNumbers.WriteFloat(w, "scaleX", scale.X);
+            JsonNumbers.WriteFloat(w, "scaleY", scale.Y);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    /// <summary>JSON has no NaN or infinity; such results are written as the strings "NaN", "Infinity", "-Infinity".</summary>
-    private static void Number(Utf8JsonWriter w, string name, float value)
-    {
-        if (float.IsFinite(value))
-            w.WriteNumber(name, value);
-        else
-            w.WriteString(name, value.ToString(CultureInfo.InvariantCulture));
     }
 
     private static bool TryReadOptions(string[] args, out PathOptions options, out string error)

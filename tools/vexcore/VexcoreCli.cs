@@ -11,6 +11,8 @@ public static class VexcoreCli
         "usage: vexcore <command> [options]\n" +
         "\n" +
         "commands:\n" +
+        "  autoplay  play a chart to its end in auto-play and print the result\n" +
+        "  play      play a chart to its end driven by a touch script and print the result\n" +
         "  inspect   read a chart as the engine does and print every note record it hands to the game\n" +
         "  path      position, tilt and scale of a note along a mode's path\n" +
         "\n" +
@@ -30,6 +32,10 @@ public static class VexcoreCli
             case "--help" or "-h" or "help":
                 stdout.Write(Usage);
                 return Ok;
+            case "autoplay":
+                return PlayCommand.RunAutoPlay(rest, stdout, stderr);
+            case "play":
+                return PlayCommand.RunPlay(rest, stdout, stderr);
             case "inspect":
                 return InspectCommand.Run(rest, stdout, stderr);
             case "path":

@@ -1,0 +1,128 @@
+using System.Globalization;
+using Vexcore.Game;
+using Vexcore.Input;
+using Vexcore.Model;
+
+namespace Vexcore.Styles;
+
+/// <summary>
+/// Runs one whole play of a game without a window, frame by frame at a fixed frame time: the start-up routine
+/// until the game is ready, then the play from <see cref="IngameBasis.StartGame"/> until the game has ended. The
+/// `vexcore` tool, the tests and the benchmarks all play through it.
+/// </summary>
+public sealed class HeadlessPlay
+{
+    public const string NeverReadyMessage = "start-up finished without ReadyToPlay";
+
+    /// <summary>Frame time the start-up may take before the play is given up.</summary>
+    public const float StartUpLimitSeconds = 60f;
+
+    /// <summary>Frame time allowed beyond the chart's last time (at its slowest scroll speed) before the play is given up.</summary>
+    public const float EndSlackSeconds = 60f;
+
+    private readonly IReadOnlyList<TouchRecord> noTouches = [];
+
+    public HeadlessPlay(IngameBasis game, int framesPerSecond = 60)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(framesPerSecond, 1);
+        Game = game;
+        Frame = new GameFrame(game);
+        FramesPerSecond = framesPerSecond;
+        FrameTime = 1f / framesPerSecond;
+    }
+
+    public IngameBasis Game { get; }
+
+    public GameFrame Frame { get; }
+
+    public int FramesPerSecond { get; }
+
+    /// <summary>1 / <see cref="FramesPerSecond"/> in 32 bits, the duration of every frame.</summary>
+    public float FrameTime { get; }
+
+    /// <summary>Frames run so far, start-up included.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>
+    /// Makes the game of the style <paramref name="basis"/> names on a fresh <see cref="FrameScheduler.Now"/>; the
+    /// settings and the packet must be in place. Null for a basis without a style.
+    /// </summary>
+    public static HeadlessPlay? ForBasis(int basis, int framesPerSecond = 60)
+    {
+        FrameScheduler.Now = new FrameScheduler();
+        return PlayStyles.Create(basis) is { } game ? new HeadlessPlay(game, framesPerSecond) : null;
+    }
+
+    /// <summary>Steps touchless frames until the start-up routine has made the game ready; false with the reason when it never does.</summary>
+    public bool TryLoad(out string? failure)
+    {
+        failure = null;
+        int limit = FramesFor(StartUpLimitSeconds);
+        while (!Game.ReadyToPlay)
+        {
+            if (Game.StartUp is { IsCompleted: true })
+            {
+                failure = NeverReadyMessage;
+                return false;
+            }
+            if (Frames >= limit)
+            {
+                failure = string.Format(CultureInfo.InvariantCulture,
+                    "start-up did not finish within {0} frames ({1} s)", limit, StartUpLimitSeconds);
+                return false;
+            }
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Loads, starts and plays the game to its end. Each frame's touches come from <paramref name="touchesAtClock"/>,
+    /// asked once the frame's clock has stepped; none without it (auto-play needs none).
+    /// </summary>
+    public HeadlessPlayResult Run(Func<IngameBasis, IReadOnlyList<TouchRecord>>? touchesAtClock = null)
+    {
+        if (!TryLoad(out var failure))
+            return new HeadlessPlayResult(null, Frames, Game.Time, failure);
+        Game.StartGame();
+        int limit = Frames + PlayFrameLimit();
+        while (!Game.IsEnded)
+        {
+            if (Frames >= limit)
+            {
+                return new HeadlessPlayResult(null, Frames, Game.Time, string.Format(CultureInfo.InvariantCulture,
+                    "the play did not end within {0} frames; the game's time stopped at {1}", limit, Game.Time));
+            }
+            Step(touchesAtClock);
+        }
+        return new HeadlessPlayResult(VexcoreStatic.resultPacket, Frames, Game.Time, null);
+    }
+
+    /// <summary>Runs one frame of <see cref="FrameTime"/>.</summary>
+    public void Step(Func<IngameBasis, IReadOnlyList<TouchRecord>>? touchesAtClock = null)
+    {
+        Frames++;
+        if (touchesAtClock is null)
+            Frame.Run(FrameTime, noTouches);
+        else
+            Frame.Run(FrameTime, touchesAtClock);
+    }
+
+    /// <summary>
+    /// Frames enough to reach the ender (a second after the chart's last time) at the slowest scroll speed the chart
+    /// sets, plus <see cref="EndSlackSeconds"/>. A chart that stops or reverses the clock runs into the limit.
+    /// </summary>
+    private int PlayFrameLimit()
+    {
+        float slowest = 1f;
+        foreach (var note in Game.notes.Values)
+        {
+            if (note.Type == NoteType.Scroller && note.data.speed > 0f)
+                slowest = MathF.Min(slowest, note.data.speed);
+        }
+        double span = Math.Max(0.0, (double)Game.maxReachTime + 1.0 - Game.Time) / slowest;
+        return FramesFor(span + EndSlackSeconds);
+    }
+
+    private int FramesFor(double seconds) => (int)Math.Min(int.MaxValue / 2, Math.Ceiling(seconds * FramesPerSecond));
+}

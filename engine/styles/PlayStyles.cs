@@ -1,0 +1,26 @@
+using Vexcore.Game;
+
+namespace Vexcore.Styles;
+
+/// <summary>The play style a mode's <c>basis</c> names.</summary>
+public static class PlayStyles
+{
+    public const int Starlight = 0;
+    public const int Theater = 1;
+    public const int ExampleStarlight = 1200;
+
+    /// <summary>The bases that name a style.</summary>
+    public static IReadOnlyList<int> Bases { get; } = [Starlight, Theater, ExampleStarlight];
+
+    /// <summary>
+    /// Makes the game of the style <paramref name="basis"/> names, which becomes <see cref="IngameBasis.Now"/> and
+    /// runs on <see cref="FrameScheduler.Now"/>; null for a basis without a style.
+    /// </summary>
+    public static IngameBasis? Create(int basis) => basis switch
+    {
+        Starlight => new StarlightBasis(),
+        Theater => new TheaterBasis(),
+        ExampleStarlight => new Example.StarlightBasis(),
+        _ => null,
+    };
+}
