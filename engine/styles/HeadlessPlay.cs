@@ -20,6 +20,9 @@ public sealed class HeadlessPlay
     /// <summary>Frame time allowed beyond the chart's last time (at its slowest scroll speed) before the play is given up.</summary>
     public const float EndSlackSeconds = 60f;
 
+    /// <summary>Scroll speeds below this are taken as this for the frame limit, so that a stopped clock still meets it.</summary>
+    public const float SlowestCountedSpeed = 0.01f;
+
     private readonly IReadOnlyList<TouchRecord> noTouches = [];
 
     public HeadlessPlay(IngameBasis game, int framesPerSecond = 60)
@@ -109,20 +112,22 @@ public sealed class HeadlessPlay
     }
 
     /// <summary>
-    /// Frames enough to reach the ender (a second after the chart's last time) at the slowest scroll speed the chart
-    /// sets, plus <see cref="EndSlackSeconds"/>. A chart that stops or reverses the clock runs into the limit.
+    /// Frames enough to reach the last note (the ender) at the slowest scroll speed the chart sets (no slower than
+    /// <see cref="SlowestCountedSpeed"/>), plus <see cref="EndSlackSeconds"/>. A chart that all but stops the clock
+    /// runs into the limit.
     /// </summary>
     private int PlayFrameLimit()
     {
         float slowest = 1f;
+        float last = Game.Time;
         foreach (var note in Game.notes.Values)
         {
-            if (note.Type == NoteType.Scroller && note.data.speed > 0f)
-                slowest = MathF.Min(slowest, note.data.speed);
+            last = MathF.Max(last, note.data.time);
+            if (note.Type == NoteType.Scroller)
+                slowest = MathF.Min(slowest, MathF.Max(note.data.speed, SlowestCountedSpeed));
         }
-        double span = Math.Max(0.0, (double)Game.maxReachTime + 1.0 - Game.Time) / slowest;
-        return FramesFor(span + EndSlackSeconds);
+        return FramesFor((last - Game.Time) / slowest + EndSlackSeconds);
     }
 
-    private int FramesFor(double seconds) => (int)Math.Min(int.MaxValue / 2, Math.Ceiling(seconds * FramesPerSecond));
+    private int FramesFor(float seconds) => (int)Math.Min(int.MaxValue / 2, Math.Ceiling((double)seconds * FramesPerSecond));
 }

@@ -80,7 +80,7 @@ public class InspectCommandTests : IDisposable
 
     [Theory]
     [InlineData(new string[0], "usage: vexcore <command>")]
-    [InlineData(new[] { "play" }, "unknown command \"play\"")]
+    [InlineData(new[] { "replay" }, "unknown command \"replay\"")]
     [InlineData(new[] { "inspect" }, "option --chart is required")]
     [InlineData(new[] { "inspect", "--chart" }, "option --chart needs a value")]
     [InlineData(new[] { "inspect", "--chart", "a.nb5", "--speed", "2" }, "unknown option \"--speed\"")]

@@ -34,14 +34,10 @@ public class StyleAutoPlayTests
         };
         style.Load(chart);
         var game = style.Game;
-        game.StartGame();
 
-        for (int frame = 0; !game.IsEnded; frame++)
-        {
-            Assert.True(frame < 1000, "the play never ended");
-            style.Frame.Run(1f / 64f, []);
-        }
+        var play = new HeadlessPlay(game, framesPerSecond: 64).Run();
 
+        Assert.True(play.Ended, play.Failure);
         Assert.Equal(10, game.ValidNoteCount);
         Assert.Equal(10, game.judge.judgeResult.Values.Sum());
         Assert.Equal(10, game.judge.maxCombo);
