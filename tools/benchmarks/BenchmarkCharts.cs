@@ -1,0 +1,78 @@
+using Vexcore.Game;
+using Vexcore.Mode;
+using Vexcore.Model;
+using Vexcore.Styles;
+
+namespace Nimbrel.Benchmarks;
+
+/// <summary>The generated charts and the five-lane mode the play benchmarks run.</summary>
+internal static class BenchmarkCharts
+{
+    public static readonly double[] Lanes = [.. Enumerable.Range(0, 5).Select(i => 240.0 * (i - 2))];
+
+    /// <summary>
+    /// Steps <paramref name="spacing"/> seconds apart from <paramref name="start"/>, on the lanes in turn, in runs of
+    /// five: taps, flick pairs, holds and three-point slides; as many steps as give <paramref name="notes"/> notes.
+    /// </summary>
+    public static List<NoteData> Mixed(int notes, float start, float spacing)
+    {
+        var chart = new List<NoteData>();
+        int id = 1;
+        var white = Color32.White;
+        NoteData Note(float time, float lane, NoteType type, FlickType flick, params int[] prev) =>
+            new(id++, 1, time, 1f, lane, lane, type, flick, white, prev.ToList());
+        for (int step = 0; chart.Count < notes; step++)
+        {
+            float time = start + step * spacing;
+            float lane = 1 + step % 5;
+            switch (step / 5 % 4)
+            {
+                case 0:
+                    chart.Add(Note(time, lane, NoteType.Tap, FlickType.NotFlick));
+                    break;
+                case 1:
+                    chart.Add(Note(time, lane, NoteType.Tap, FlickType.Left));
+                    chart.Add(Note(time + 0.2f, lane, NoteType.Tap, FlickType.Left, id - 1));
+                    break;
+                case 2:
+                    chart.Add(Note(time, lane, NoteType.HoldStart, FlickType.NotFlick));
+                    chart.Add(Note(time + 0.5f, lane, NoteType.HoldStart, FlickType.NotFlick, id - 1));
+                    break;
+                default:
+                    chart.Add(Note(time, lane, NoteType.SlideStart, FlickType.NotFlick));
+                    chart.Add(Note(time + 0.3f, lane, NoteType.SlideMiddle, FlickType.NotFlick, id - 1));
+                    chart.Add(Note(time + 0.6f, lane, NoteType.SlideMiddle, FlickType.NotFlick, id - 1));
+                    break;
+            }
+        }
+        return chart;
+    }
+
+    /// <summary>
+    /// A Starlight play of a copy of <paramref name="chart"/> (the game changes the records it reads) with the
+    /// benchmark mode: lanes fanning out from one point, notes growing as they fall.
+    /// </summary>
+    public static HeadlessPlay StarlightPlay(IReadOnlyList<NoteData> chart, bool autoPlay, float noteSpeed, int framesPerSecond)
+    {
+        VexcoreConfig.Now = new VexcoreConfig { noteSpeed = noteSpeed };
+        VexcoreStatic.ingamePacket = new IngamePacket
+        {
+            beatmap = new BeatmapData { path = "generated", type = BeatmapType.NBx },
+            autoPlay = autoPlay,
+            noMusic = true,
+            noBGA = true,
+            gameMode = new VexcoreMode
+            {
+                lineSet = [new VXModeLineData { count = 5, startPosX = [0], startPosY = [400], startPosTilt = [0], endPosX = Lanes, endPosY = new double[5], endPosTilt = [0] }],
+                pathX = "t", pathY = "t", scaleX = "0.3+0.7*min(t,1)", scaleY = "0.3+0.7*min(t,1)",
+                judgeHalfWidth = 120,
+                judgeThreshold = [0.03, 0.05, 0.08, 0.1, 0.12, 0.15],
+                judgeHFSThreshold = [0.06, 0.1, 0.13, 0.16, 0.2, 0.25],
+            },
+        };
+        VexcoreStatic.LogSink = (_, _) => { };
+        FrameScheduler.Now = new FrameScheduler();
+        var game = new StarlightBasis { beatmapParser = new ChartListReader([.. chart.Select(n => n.Clone())]) };
+        return new HeadlessPlay(game, framesPerSecond);
+    }
+}
