@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vexcore.Mode.Expressions;
 using Vexcore.Model;
 
@@ -83,7 +84,11 @@ public sealed class VexcoreMode
         var y = useKeyframePath ? NotCompiled : Compile(nameof(pathY), pathY, pathParameter, random);
         string scaleParameter = useScaledTForScale ? "T" : "t";
         var sx = useKeyframeScale ? NotCompiled : Compile(nameof(scaleX), scaleX, scaleParameter, random);
-        var sy = useKeyframeScale ? NotCompiled : Compile(nameof(scaleY), scaleY, scaleParameter, random);
+        // The usual uniform scale is one expression for both axes: without random draws one compiled copy serves
+        // both, and GetScale evaluates it once.
+        var sy = useKeyframeScale ? NotCompiled
+            : scaleY == scaleX && !MathExpression.MayDrawRandom(scaleX!) ? sx
+            : Compile(nameof(scaleY), scaleY, scaleParameter, random);
         (eScaledT, ePathX, ePathY, eScaleX, eScaleY) = (scaled, x, y, sx, sy);
     }
 
@@ -109,10 +114,15 @@ public sealed class VexcoreMode
     public Vector2 GetCurrentPos(float set, float progress, float startLine, float endLine) =>
         GetCurrentPos(progress, GetStartPos(set, startLine), GetEndPos(set, endLine));
 
+    /// <summary>The same in a whole line set, without the blending of neighbouring sets (which a whole set does not need).</summary>
+    public Vector2 GetCurrentPos(int set, float progress, float startLine, float endLine) =>
+        GetCurrentPos(progress, GetStartPos(set, startLine), GetEndPos(set, endLine));
+
     /// <summary>
     /// Where a note travelling from <paramref name="startPos"/> to <paramref name="endPos"/> is at
     /// <paramref name="progress"/> (negative progress counts as 0); not clamped to the segment.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector2 GetCurrentPos(float progress, Vector2 startPos, Vector2 endPos)
     {
         float p = MathF.Max(progress, 0);
@@ -123,8 +133,8 @@ public sealed class VexcoreMode
         }
         else
         {
-            double u = useScaledTForPath ? eScaledT(p) : p;
-            coeff = new Vector2((float)ePathX(u), (float)ePathY(u));
+            double u = useScaledTForPath ? MathExpression.Evaluate(eScaledT, p) : p;
+            coeff = new Vector2((float)MathExpression.Evaluate(ePathX, u), (float)MathExpression.Evaluate(ePathY, u));
         }
         return startPos + coeff * (endPos - startPos);
     }
@@ -137,14 +147,24 @@ public sealed class VexcoreMode
         return from + Math.Clamp(progress, 0f, 1f) * (to - from);
     }
 
+    /// <summary>The same in a whole line set.</summary>
+    public float GetCurrentTiltDegree(int set, float progress, float startLine, float endLine)
+    {
+        float from = GetStartTiltDegree(set, startLine);
+        float to = GetEndTiltDegree(set, endLine);
+        return from + Math.Clamp(progress, 0f, 1f) * (to - from);
+    }
+
     /// <summary>The x and y scale factors of a travelling note at <paramref name="progress"/> (negative counts as 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector2 GetScale(float progress)
     {
         float p = MathF.Max(progress, 0);
         if (useKeyframeScale)
             return CoefficientsOf(keyframeScale!, p);
-        double u = useScaledTForScale ? eScaledT(p) : p;
-        return new Vector2((float)eScaleX(u), (float)eScaleY(u));
+        double u = useScaledTForScale ? MathExpression.Evaluate(eScaledT, p) : p;
+        float x = (float)MathExpression.Evaluate(eScaleX, u);
+        return new Vector2(x, ReferenceEquals(eScaleY, eScaleX) ? x : (float)MathExpression.Evaluate(eScaleY, u));
     }
 
     /// <summary>Past the end the last area continues; otherwise the first area whose range holds the progress.</summary>

@@ -63,6 +63,13 @@ public class Tail : ILateUpdate
         columns = new Vector3[2 * joints];
         uvs = new Vector2[2 * joints];
         tris = BandMesh.StripTriangles(joints);
+        // u runs from the far end (0) to the head end (1); the texture coordinates never change.
+        for (int i = 0; i < joints; i++)
+        {
+            float u = (float)i / (joints - 1);
+            uvs[2 * i] = new Vector2(0f, 1f - u);
+            uvs[2 * i + 1] = new Vector2(1f, 1f - u);
+        }
         colorArray = new Color32[2 * joints];
         Array.Fill(colorArray, Game.IsNoteColored ? h.data.color : defaultColor);
         mesh = new BandMesh();
@@ -90,11 +97,44 @@ public class Tail : ILateUpdate
         float farStart = allowGradientTailMove ? Lerp(headNote.StartLine, tailNote.StartLine, g) : tailNote.StartLine;
         float farEnd = tailNote.EndLine;
 
+        // Along a body in one line set whose ends keep their lanes (a hold, most slide segments) the joints share
+        // their start and hit points and tilts: they are looked up once. The lerps of equal ends give the same value
+        // at every u, so the hoisted values are those every joint would get. The mode's expressions are still
+        // called once per joint in the same order, as "rnd()" in them must draw the same numbers.
+        bool oneSet = tailNote.lineSet == headNote.lineSet;
+        bool fixedLanes = oneSet && farStart == headStart && farEnd == headEnd;
+        int fixedSet = headNote.lineSet;
+        var startPoint = fixedLanes ? mode.GetStartPos(fixedSet, Lerp(farStart, headStart, 0f)) : default;
+        var endPoint = fixedLanes ? mode.GetEndPos(fixedSet, Lerp(farEnd, headEnd, 0f)) : default;
+        float fromTilt = 0f, toTilt = 0f;
+        if (fixedLanes && !allowFlexibleTilt)
+        {
+            fromTilt = mode.GetStartTiltDegree(fixedSet, Lerp(farStart, headStart, 0f));
+            toTilt = mode.GetEndTiltDegree(fixedSet, Lerp(farEnd, headEnd, 0f));
+        }
+        bool fixedTilt = fixedLanes && fromTilt == toTilt;
+
         // u runs from the far end (0) to the head end (1).
         for (int i = 0; i < joints; i++)
         {
             float u = (float)i / (joints - 1);
             float p = Lerp(tailTime, headTime, u);
+            if (fixedLanes)
+            {
+                joint[i] = new Vector3(mode.GetCurrentPos(p, startPoint, endPoint), 0f);
+                jointScale[i] = mode.GetScale(p);
+                if (allowFlexibleTilt)
+                    continue;
+                if (fixedTilt && i > 0)
+                {
+                    jointDirection[i] = jointDirection[0];
+                    continue;
+                }
+                float tilt = fromTilt + Math.Clamp(p, 0f, 1f) * (toTilt - fromTilt);
+                (float sin, float cos) = MathF.SinCos(tilt * (MathF.PI / 180f));
+                jointDirection[i] = new Vector2(cos, sin);
+                continue;
+            }
             float start = Lerp(farStart, headStart, u);
             float end = Lerp(farEnd, headEnd, u);
             float set = Lerp(tailNote.lineSet, headNote.lineSet, u);
@@ -118,7 +158,6 @@ public class Tail : ILateUpdate
 
         for (int i = 0; i < joints; i++)
         {
-            float u = (float)i / (joints - 1);
             // A unit direction's components are the cosine and sine of its angle to the x axis; a zero one (a
             // body of no length) has angle 0 and gives no width anyway.
             var direction = jointDirection[i];
@@ -129,8 +168,6 @@ public class Tail : ILateUpdate
             var offset = new Vector3(direction * (halfWidth * width), 0f);
             columns[2 * i] = joint[i] + offset;
             columns[2 * i + 1] = joint[i] - offset;
-            uvs[2 * i] = new Vector2(0f, 1f - u);
-            uvs[2 * i + 1] = new Vector2(1f, 1f - u);
         }
         mesh!.Clear();
         mesh.Set(columns, uvs, tris, colorArray);
