@@ -168,4 +168,20 @@ public class PathAndScaleTests
         AssertNear(new Vector2(x, y), area.GetPosCoeff(t));
         Assert.Equal(new Vector2((float)range[0], (float)range[^1]), area.AreaRange);
     }
+
+    [Theory]
+    [InlineData("rnd()", true)]
+    [InlineData("0.5 + RND()", true)]
+    [InlineData("0.3 + 0.7 * min(t, 1)", false)]
+    public void AUniformScaleDrawsARandomNumberPerAxisAndIsOtherwiseOneValue(string expression, bool random)
+    {
+        var mode = new VexcoreMode { pathX = "t", pathY = "t", scaleX = expression, scaleY = expression };
+        mode.SetArguments();
+        var reference = Vexcore.Mode.Expressions.MathExpression.Compile(expression, "t", new Random(VexcoreMode.DefaultRandomSeed));
+        float x = (float)reference(0.25), y = (float)reference(0.25);
+
+        Assert.Equal(new Vector2(x, y), mode.GetScale(0.25f));
+        Assert.Equal(random, x != y);
+        Assert.Equal(random, Vexcore.Mode.Expressions.MathExpression.MayDrawRandom(expression));
+    }
 }

@@ -40,6 +40,40 @@ public class TailTests
         }
     }
 
+    [Theory]
+    [InlineData(30.0, 10.0)]
+    [InlineData(15.0, 15.0)]
+    public void AHoldOnOneLaneIsBuiltAsTheModesPathAndTiltGiveItJointByJoint(double startTilt, double endTilt)
+    {
+        var play = new NotePlay(m =>
+        {
+            m.lineSet[0].startPosTilt = [startTilt];
+            m.lineSet[0].endPosTilt = [endTilt];
+            m.pathY = "t * t";
+            m.scaleX = m.scaleY = "1 + t / 3";
+        }).Start(Note(1, 1f, 4f, NoteType.HoldStart), Note(2, 1.5f, 4f, NoteType.HoldStart, prev: 1));
+        var tail = play[1].nextTail!;
+        play.StepTo(0.75f);
+
+        var mode = play.Game.Mode;
+        float headTime = Math.Clamp(tail.headNote.Progress, 0f, 1f), tailTime = Math.Clamp(tail.tailNote.Progress, 0f, 1f);
+        Assert.InRange(tailTime, 0.1f, 0.9f);
+        for (int i = 0; i < tail.joints; i++)
+        {
+            // The general form: lanes, line set and tilt blended per joint.
+            float u = (float)i / (tail.joints - 1);
+            float p = tailTime + (headTime - tailTime) * u;
+            var joint = mode.GetCurrentPos(0f, p, 4f, 4f);
+            (float sin, float cos) = MathF.SinCos(mode.GetCurrentTiltDegree(0f, p, 4f, 4f) * (MathF.PI / 180f));
+            var scale = mode.GetScale(p);
+            float width = MathF.Sqrt(sin * scale.Y * (sin * scale.Y) + cos * scale.X * (cos * scale.X));
+            var offset = new Vector3(new Vector2(cos, sin) * (tail.halfWidth * width), 0f);
+            Assert.Equal(new Vector3(joint, 0f), tail.joint[i]);
+            Assert.Equal(new Vector3(joint, 0f) + offset, tail.columns[2 * i]);
+            Assert.Equal(new Vector3(joint, 0f) - offset, tail.columns[2 * i + 1]);
+        }
+    }
+
     [Fact]
     public void TheMeshArraysAreMadeOnceAndRewrittenInPlace()
     {
