@@ -13,7 +13,7 @@ namespace Vexcore.Input;
 public sealed class TouchScriptPlayer
 {
     private readonly List<TouchScriptEvent> pending;
-    private readonly SortedDictionary<int, Vector2> down = new();
+    private readonly Dictionary<int, Vector2> down = new();
     private readonly Dictionary<int, TouchRecord> happening = new();
     private readonly List<TouchRecord> touches = new();
 
@@ -49,7 +49,8 @@ public sealed class TouchScriptPlayer
             if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
                 touches.Add(touch);
         }
-        touches.Sort((a, b) => a.fingerId.CompareTo(b.fingerId));
+        // In finger order, so that a replay does not depend on the order fingers went down.
+        touches.Sort(static (a, b) => a.fingerId.CompareTo(b.fingerId));
         return touches;
     }
 
