@@ -30,13 +30,13 @@ public sealed class GameFrame
     {
         game.Begin();
         game.FrameTime = frameTime;
-        game.Touches = touches;
+        game.SetTouches(touches);
 
         game.Scheduler.RunFrame(frameTime);
 
         game.UpdateFrame();
         if (touchesAtClock is not null)
-            game.Touches = touchesAtClock(game);
+            game.SetTouches(touchesAtClock(game));
 
         var inputSteps = game.inputSteps;
         for (int i = 0; i < inputSteps.Count; i++)

@@ -20,6 +20,7 @@ public abstract class IngameBasis
     private double timeSum;
     private double fixedTimeSum;
     private readonly List<Note> wokenThisFrame = new();
+    private readonly List<Vector2> touchPositions = new();
     private bool begun;
 
     // Scene settings.
@@ -111,7 +112,10 @@ public abstract class IngameBasis
     public float FrameTime { get; internal set; }
 
     /// <summary>The touches of the frame being run.</summary>
-    public IReadOnlyList<TouchRecord> Touches { get; internal set; } = [];
+    public IReadOnlyList<TouchRecord> Touches { get; private set; } = [];
+
+    /// <summary>The play-area positions of <see cref="Touches"/> by <see cref="GetTouchPos"/>, in the same order, converted once a frame.</summary>
+    public IReadOnlyList<Vector2> TouchPositions => touchPositions;
 
     /// <summary>Screen size in pixels, for <see cref="GetTouchPos"/>; set by the host.</summary>
     public Vector2 ScreenSize { get; set; } = new(1920f, 1080f);
@@ -193,6 +197,15 @@ public abstract class IngameBasis
         return heightFitted
             ? new Vector2((raw.X - w * 0.5f) / w * referenceHeight * (w / h), referenceHeight * (raw.Y - h * 0.5f) / h)
             : new Vector2(referenceWidth * (raw.X - w * 0.5f) / w, (raw.Y - h * 0.5f) / h * referenceWidth * (h / w));
+    }
+
+    /// <summary>Sets the touches of the frame being run and converts their positions.</summary>
+    internal void SetTouches(IReadOnlyList<TouchRecord> touches)
+    {
+        Touches = touches;
+        touchPositions.Clear();
+        for (int i = 0; i < touches.Count; i++)
+            touchPositions.Add(GetTouchPos(touches[i].position));
     }
 
     /// <summary>The inverse of <see cref="GetTouchPos"/>: the screen position in pixels of a reference-canvas position.</summary>

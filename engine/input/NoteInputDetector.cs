@@ -75,10 +75,11 @@ public class NoteInputDetector : INoteInputDetector
         validTouch.Clear();
         validTouchPos.Clear();
         var touches = game.Touches;
+        var positions = game.TouchPositions;
         for (int i = 0; i < touches.Count; i++)
         {
             var touch = touches[i];
-            var pos = game.GetTouchPos(touch.position);
+            var pos = positions[i];
             if (Manager.IsValidTouch(note.EndLine, pos) || touch.fingerId == note.slideGroupFinger || touch.fingerId == flickFinger)
             {
                 validTouch.Add(touch);
