@@ -42,16 +42,20 @@ public sealed class GameFrame
         for (int i = 0; i < inputSteps.Count; i++)
             inputSteps[i].InputStep();
 
-        var notes = game.notes;
-        for (int i = 0; i < notes.Count; i++)
+        // The active notes in table order; those no longer active are dropped from the live list on the way.
+        var live = game.liveNotes;
+        int kept = 0;
+        for (int i = 0; i < live.Count; i++)
         {
-            var note = notes.GetAt(i).Value;
+            var note = live[i];
             if (!note.Active)
                 continue;
+            game.MoveLiveNote(i, kept++);
             note.FrameUpdate();
             if (note.Active)
                 note.inputDetector?.FrameUpdate();
         }
+        game.TrimLiveNotes(kept);
 
         game.judge.Animate(frameTime);
         var animators = game.animators;

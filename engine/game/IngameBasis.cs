@@ -20,6 +20,20 @@ public abstract class IngameBasis
     private double timeSum;
     private double fixedTimeSum;
     private readonly List<Note> wokenThisFrame = new();
+
+    // Waking without a scan of the whole note table each frame: the table indices of the notes neither woken nor
+    // judged, by appear time (a NaN first, as it wakes at once) and then index, and how far the clock has passed
+    // along them. Rebuilt when the table grows or a waiting note's appear time moves.
+    private readonly List<int> wakeQueue = new();
+    private readonly List<int> wakeBatch = new();
+    private int wakeCursor;
+    private int queuedNoteCount = -1;
+    private bool wakeQueueStale;
+
+    // The woken notes that are still active, in table order, with their table indices: a note is made active only
+    // by its wake-up, so one that was woken and is no longer active never runs again.
+    internal readonly List<Note> liveNotes = new();
+    private readonly List<int> liveIndices = new();
     private readonly List<Vector2> touchPositions = new();
     private bool begun;
 
@@ -354,17 +368,78 @@ public abstract class IngameBasis
     private void WakeNotes()
     {
         wokenThisFrame.Clear();
-        for (int i = 0; i < notes.Count; i++)
+        if (wakeQueueStale || queuedNoteCount != notes.Count)
+            RebuildWakeQueue();
+        float time = Time;
+        wakeBatch.Clear();
+        while (wakeCursor < wakeQueue.Count && !(notes.GetAt(wakeQueue[wakeCursor]).Value.appearTime > time))
+            wakeBatch.Add(wakeQueue[wakeCursor++]);
+        if (wakeBatch.Count == 0)
+            return;
+        // In table order, as the notes are linked and drawn in the order they wake.
+        wakeBatch.Sort();
+        foreach (int index in wakeBatch)
         {
-            var note = notes.GetAt(i).Value;
+            var note = notes.GetAt(index).Value;
             // A note judged before it could appear (a follower of a missed chain head) is woken only once.
-            if (note.isAppeared || note.isHit || note.appearTime > Time)
+            if (note.isAppeared || note.isHit)
                 continue;
             noteParent.SendToBack(note);
             note.Wakeup();
+            if (note.Active)
+                AddLiveNote(index, note);
             if (note.data.IsValidNote)
                 wokenThisFrame.Add(note);
         }
+    }
+
+    /// <summary>Called when the appear time of a note that has not appeared yet changes.</summary>
+    internal void OnAppearTimeChanged() => wakeQueueStale = true;
+
+    /// <summary>Drops the notes from <paramref name="from"/> on in <see cref="liveNotes"/>; the frame compacts the list as it runs it.</summary>
+    internal void TrimLiveNotes(int from)
+    {
+        liveNotes.RemoveRange(from, liveNotes.Count - from);
+        liveIndices.RemoveRange(from, liveIndices.Count - from);
+    }
+
+    /// <summary>Moves the live note at <paramref name="from"/> to <paramref name="to"/> (not after it).</summary>
+    internal void MoveLiveNote(int from, int to)
+    {
+        liveNotes[to] = liveNotes[from];
+        liveIndices[to] = liveIndices[from];
+    }
+
+    private void AddLiveNote(int index, Note note)
+    {
+        int at = liveIndices.BinarySearch(index);
+        at = at < 0 ? ~at : at;
+        liveIndices.Insert(at, index);
+        liveNotes.Insert(at, note);
+    }
+
+    private void RebuildWakeQueue()
+    {
+        wakeQueue.Clear();
+        for (int i = 0; i < notes.Count; i++)
+        {
+            var note = notes.GetAt(i).Value;
+            if (!note.isAppeared && !note.isHit)
+                wakeQueue.Add(i);
+        }
+        wakeQueue.Sort(CompareAppearTimes);
+        wakeCursor = 0;
+        queuedNoteCount = notes.Count;
+        wakeQueueStale = false;
+    }
+
+    private int CompareAppearTimes(int a, int b)
+    {
+        float ta = notes.GetAt(a).Value.appearTime, tb = notes.GetAt(b).Value.appearTime;
+        ta = float.IsNaN(ta) ? float.NegativeInfinity : ta;
+        tb = float.IsNaN(tb) ? float.NegativeInfinity : tb;
+        int byTime = ta.CompareTo(tb);
+        return byTime != 0 ? byTime : a.CompareTo(b);
     }
 
     private void LinkWokenNotes()

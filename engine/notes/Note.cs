@@ -379,6 +379,8 @@ public class Note
         }
         head.AppendNoteData(data, NoteType.SlideStart);
         head.appearTime = appearTime;
+        if (!head.isAppeared)
+            Game.OnAppearTimeChanged();
         head.lineSet = lineSet;
         head.startPos = startPos;
         head.endPos = endPos;

@@ -37,6 +37,23 @@ public class MultilineTests
     }
 
     [Fact]
+    public void NotesWokenInOneFrameWakeInTableOrderWhateverTheirAppearTimes()
+    {
+        // Both appear between the frames reaching −0.5 and −0.48; the second appears first.
+        var play = new PlayFixture();
+        play.Reader.Notes.Add(PlayFixture.Tap(1, 0.51f, 3f));
+        play.Reader.Notes.Add(PlayFixture.Tap(2, 0.505f, 3f));
+        play.Ready();
+        play.Game.StartGame();
+
+        play.StepUntil(() => play.Game.notes[1].isAppeared, 0.02f);
+
+        Assert.True(play.Game.notes[2].isAppeared);
+        Assert.Equal([play.Game.notes[2], play.Game.notes[1]], play.Game.noteParent.Take(2));
+        Assert.Equal(["Multiliner between 1 and 2"], play.Game.meshParent.OfType<Multiliner>().Select(m => m.name));
+    }
+
+    [Fact]
     public void WokenNotesAreDrawnBeneathThoseAlreadyShown()
     {
         var play = new PlayFixture();

@@ -7,6 +7,24 @@ public class NoteLifecycleTests
 {
     private static readonly Color32 RecordColor = new(10, 20, 30, 255);
 
+    [Fact]
+    public void ASlideHeadNotYetShownWakesOnceAPointHandsItsChainOverWithAnEarlierAppearTime()
+    {
+        // The head comes so fast that it would appear at 0.99 only, after a tap appearing at 0.7; its first point
+        // is due at 0.5.
+        var head = new NoteData(1, 1, 1f, 100f, 2f, 2f, NoteType.SlideStart, FlickType.NotFlick, RecordColor, []);
+        var play = new NotePlay().Start(head, Note(2, 0.5f, 3f, NoteType.SlideMiddle, prev: 1),
+            Note(3, 0.8f, 4f, NoteType.SlideMiddle, prev: 2), Note(4, 1.7f, 5f));
+        play.StepTo(0.5f);
+        Assert.False(play[1].isAppeared);
+
+        play.Step();
+        play.Step();
+
+        Assert.True(play[1].isAppeared);
+        Assert.Equal(-0.5f, play[1].appearTime);
+    }
+
     [Theory]
     [InlineData(NoteType.Tap, false, "note Tap", 255, 255)]
     [InlineData(NoteType.Tap, true, "note Tap", 10, 255)]
