@@ -26,7 +26,7 @@ public sealed class FirstVisitScene : AppScene
     /// <summary>Makes the persistent managers before the screen's labels are built, so that they follow the language once it is loaded.</summary>
     public override Task PrepareAsync()
     {
-        GameManager.KeepFirst(new GameManager(GameManager.BuiltInModeJsons(), options.ParseMode));
+        GameManager.KeepFirst(new GameManager(GameManager.BuiltInModeJsons()));
         LanguageManager.KeepFirst(new LanguageManager(LanguageManager.BuiltInLanguageJsons()));
         if (MessageBox.Now is null)
         {

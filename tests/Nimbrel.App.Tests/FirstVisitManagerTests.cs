@@ -25,7 +25,7 @@ public class FirstVisitManagerTests
             AppHost.Now = Host;
             if (config is not null)
                 File.WriteAllText(Config.FilePath, config);
-            GameManager.KeepFirst(new GameManager(GameManager.BuiltInModeJsons(), json => new VexcoreMode { name = json.Length.ToString() }));
+            GameManager.KeepFirst(new GameManager(GameManager.BuiltInModeJsons()));
             LanguageManager.KeepFirst(new LanguageManager(LanguageManager.BuiltInLanguageJsons()));
             MessageBox.KeepFirst(new MessageBox(Box));
             new SceneChanger(new NullChangerView(), Loader);
