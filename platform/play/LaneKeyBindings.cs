@@ -64,6 +64,26 @@ public sealed class LaneKeyBindings
         : key == FlickDown ? FlickType.Down
         : FlickType.NotFlick;
 
+    /// <summary>How a key is named on screen, as printed on the keycap where that differs from its name.</summary>
+    public static string LabelOf(Keys key) => key switch
+    {
+        Keys.OemSemicolon => ";",
+        Keys.OemComma => ",",
+        Keys.OemPeriod => ".",
+        Keys.OemQuestion => "/",
+        Keys.OemQuotes => "'",
+        Keys.OemOpenBrackets => "[",
+        Keys.OemCloseBrackets => "]",
+        Keys.OemMinus => "-",
+        Keys.OemPlus => "=",
+        Keys.Left => "←",
+        Keys.Right => "→",
+        Keys.Up => "↑",
+        Keys.Down => "↓",
+        >= Keys.D0 and <= Keys.D9 => ((char)('0' + (key - Keys.D0))).ToString(),
+        _ => key.ToString(),
+    };
+
     public string ToJson()
     {
         var lanesNode = new JsonObject();

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using Nimbrel.Platform.Play;
+using Vexcore.Game;
 using Vexcore.Model;
 
 namespace Nimbrel.Platform.Tests.Play;
@@ -28,6 +29,9 @@ public class FrameRateIndependenceTests
         JudgeType.Fantastic, JudgeType.Fantastic,
     ];
 
+    // The style that judges the play; any play style that judges taps and flicks from touches fits here.
+    private static IngameBasis Style() => new LaneTapStyle();
+
     private static void Script(PlayRig rig)
     {
         var input = rig.Input;
@@ -53,9 +57,9 @@ public class FrameRateIndependenceTests
     /// A desktop loop: updates cost <paramref name="updateCost"/> seconds each, and after each update due for a draw at
     /// <paramref name="framesPerSecond"/> a draw costs <paramref name="drawCost"/>; the stepper gets the time between updates.
     /// </summary>
-    private static List<(int, JudgeType, float)> Play(int framesPerSecond, double updateCost, double drawCost, int jitterSeed = 0)
+    private static List<(JudgeType, bool, float)> Play(int framesPerSecond, double updateCost, double drawCost, int jitterSeed = 0)
     {
-        var rig = new PlayRig(Chart);
+        var rig = new PlayRig(Chart, Style);
         Script(rig);
         var pacer = new DrawPacer(framesPerSecond);
         var jitter = jitterSeed == 0 ? null : new Random(jitterSeed);
@@ -69,7 +73,7 @@ public class FrameRateIndependenceTests
                 now += drawCost;
         }
         Assert.True(rig.Game.IsEnded, "the play never ended");
-        return ((LaneTapStyle)rig.Game).Judgements;
+        return rig.Judgements;
     }
 
     [Fact]
@@ -77,7 +81,7 @@ public class FrameRateIndependenceTests
     {
         var at60 = Play(60, updateCost: 0.0003, drawCost: 0.004);
 
-        Assert.Equal(Expected, at60.Select(j => j.Item2));
+        Assert.Equal(Expected, at60.Select(j => j.Item1));
         Assert.Equal(at60, Play(240, updateCost: 0.0003, drawCost: 0.004));
         Assert.Equal(at60, Play(60, updateCost: 1 / 60.0, drawCost: 0));
         Assert.Equal(at60, Play(240, updateCost: 1 / 240.0, drawCost: 0));

@@ -23,6 +23,14 @@ public class LaneKeyBindingsTests
             new[] { Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.F }.Select(bindings.FlickOf));
     }
 
+    [Theory]
+    [InlineData(Keys.F, "F")]
+    [InlineData(Keys.Space, "Space")]
+    [InlineData(Keys.OemSemicolon, ";")]
+    [InlineData(Keys.D7, "7")]
+    [InlineData(Keys.Left, "←")]
+    public void Keys_are_labelled_as_on_their_keycaps(Keys key, string label) => Assert.Equal(label, LaneKeyBindings.LabelOf(key));
+
     [Fact]
     public void Bindings_survive_a_json_round_trip()
     {

@@ -6,7 +6,7 @@ using Vexcore.Notes;
 namespace Nimbrel.Platform.Tests.Play;
 
 /// <summary>A note judged by a touch beginning in its lane's band, or, for a flick note, by that touch moving far enough its way.</summary>
-internal sealed class LaneTapNote(LaneTapStyle style) : Note
+internal sealed class LaneTapNote : Note
 {
     private int flickFinger = NoFinger;
     private Vector2 flickStart;
@@ -68,7 +68,6 @@ internal sealed class LaneTapNote(LaneTapStyle style) : Note
 
     private void Record(JudgeType result)
     {
-        style.Judgements.Add((ID, result, Game.Time));
         Game.judge.UpdateJudgeResult((int)EndLine, result, Flick != FlickType.NotFlick, false, true);
         Game.AddScore(data, result);
         isHit = true;

@@ -3,18 +3,13 @@ using Vexcore.Model;
 
 namespace Nimbrel.Platform.Tests.Play;
 
-/// <summary>
-/// A play style just rich enough to judge taps and flicks from touches, so that input timing can be tested before the
-/// real styles exist; it records every judgement with the game time it was made at.
-/// </summary>
+/// <summary>A play style just rich enough to judge taps and flicks from touches, so that input timing can be tested apart from the real styles.</summary>
 internal sealed class LaneTapStyle : IngameBasis
 {
     public LaneTapStyle()
     {
         maxReachTime = 0f;
     }
-
-    public List<(int Id, JudgeType Judgement, float Time)> Judgements { get; } = new();
 
     public override void CreateNote(NoteData data)
     {
@@ -23,7 +18,7 @@ internal sealed class LaneTapStyle : IngameBasis
             data.id = systemNoteIdx;
             systemNoteIdx--;
         }
-        var note = new LaneTapNote(this);
+        var note = new LaneTapNote();
         noteParent.Add(note);
         note.Set(data, curLineSet);
         notes.Add(data.id, note);

@@ -8,7 +8,8 @@ namespace Nimbrel.Platform.Tests.Play;
 
 /// <summary>
 /// One headless play on a 1280x720 screen: five lanes 200 units apart along y = −380, fresh settings and scheduler,
-/// the game started by a routine as soon as it is ready, and desktop input stepped through the play stepper.
+/// the game started by a routine as soon as it is ready, and desktop input stepped through the play stepper. The
+/// judge reports every judgement with the game time it was made at, whatever the play style.
 /// </summary>
 internal sealed class PlayRig
 {
@@ -30,12 +31,15 @@ internal sealed class PlayRig
         Game = (style ?? (() => new LaneTapStyle()))();
         Game.beatmapParser = new NoteListReader(notes);
         Game.ScreenSize = Screen;
+        Game.judge.customJudgeAction = (result, flick) => Judgements.Add((result, flick, Game.Time));
         Input = new PlayTouchInput(Game, LaneKeyBindings.Default);
         Stepper = new PlayStepper(new GameFrame(Game), Input);
         FrameScheduler.Now.Start(StartWhenReady, "Test start");
     }
 
     public IngameBasis Game { get; }
+
+    public List<(JudgeType Judgement, bool Flick, float Time)> Judgements { get; } = new();
 
     public PlayTouchInput Input { get; }
 
