@@ -49,6 +49,13 @@ public sealed class LaneKeyBindings
         },
         Keys.Left, Keys.Right, Keys.Up, Keys.Down);
 
+    /// <summary>These bindings with new keys for one lane count; throws <see cref="FormatException"/> when they do not fit.</summary>
+    public LaneKeyBindings With(int laneCount, IReadOnlyList<Keys> keys)
+    {
+        var changed = new Dictionary<int, Keys[]>(lanes) { [laneCount] = keys.ToArray() };
+        return new LaneKeyBindings(changed, FlickLeft, FlickRight, FlickUp, FlickDown);
+    }
+
     /// <summary>The keys of the lanes from left to right; empty for a lane count without keys.</summary>
     public IReadOnlyList<Keys> KeysFor(int laneCount) => lanes.TryGetValue(laneCount, out var keys) ? keys : [];
 

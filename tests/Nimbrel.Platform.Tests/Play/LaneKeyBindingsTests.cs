@@ -23,6 +23,17 @@ public class LaneKeyBindingsTests
             new[] { Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.F }.Select(bindings.FlickOf));
     }
 
+    [Fact]
+    public void Changing_one_lane_count_keeps_the_others_and_refuses_keys_that_do_not_fit()
+    {
+        var changed = LaneKeyBindings.Default.With(4, [Keys.Q, Keys.W, Keys.O, Keys.P]);
+
+        Assert.Equal([Keys.Q, Keys.W, Keys.O, Keys.P], changed.KeysFor(4));
+        Assert.Equal(LaneKeyBindings.Default.KeysFor(5), changed.KeysFor(5));
+        Assert.Equal([Keys.D, Keys.F, Keys.J, Keys.K], LaneKeyBindings.Default.KeysFor(4));
+        Assert.Throws<FormatException>(() => changed.With(2, [Keys.Q, Keys.Q]));
+    }
+
     [Theory]
     [InlineData(Keys.F, "F")]
     [InlineData(Keys.Space, "Space")]
