@@ -76,7 +76,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_built_in_modes_are_packed_as_named_five_lane_modes()
+    public void The_built_in_modes_are_packed_as_named_modes_for_their_line_count()
     {
         var texts = GameManager.BuiltInModeJsons().ToList();
 
@@ -85,8 +85,7 @@ public class GameManagerTests
         {
             using var doc = JsonDocument.Parse(text);
             Assert.False(string.IsNullOrEmpty(doc.RootElement.GetProperty("name").GetString()));
-            Assert.Equal(5, doc.RootElement.GetProperty("preferredLine").GetInt32());
-            Assert.Equal(5, doc.RootElement.GetProperty("lineSet")[0].GetProperty("count").GetInt32());
+            Assert.Equal(doc.RootElement.GetProperty("preferredLine").GetInt32(), doc.RootElement.GetProperty("lineSet")[0].GetProperty("count").GetInt32());
         }
     }
 }
