@@ -3,6 +3,7 @@ using Vexcore.Mode;
 
 namespace Nimbrel.App.Tests.Play;
 
+[Collection(AppFixture.Collection)]
 public class BuiltInModeTests
 {
     private const float HalfCanvasWidth = 960f;

@@ -3,6 +3,7 @@ using Vexcore.Model;
 
 namespace Nimbrel.App.Tests.Play;
 
+[Collection(AppFixture.Collection)]
 public class IngameManagerTests
 {
     private static IngameRig Started()

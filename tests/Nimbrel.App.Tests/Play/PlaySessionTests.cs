@@ -8,6 +8,7 @@ using Vexcore.Input;
 
 namespace Nimbrel.App.Tests.Play;
 
+[Collection(AppFixture.Collection)]
 public class PlaySessionTests
 {
     private static readonly TouchCollection NoTouch = new([]);

@@ -7,6 +7,7 @@ using Vexcore.Model;
 
 namespace Nimbrel.App.Tests.Play;
 
+[Collection(AppFixture.Collection)]
 public class ResultManagerTests
 {
     private static ResultPacket Finished(float percentage = 99.5f, int maxCombo = 300, int allValidNotes = 400) => new()
@@ -120,7 +121,7 @@ public class ResultManagerTests
     {
         var (app, r, scenes) = Open(Finished());
         using var _ = app;
-        GameManager.KeepFirst(new GameManager([], VexcoreMode.Parse));
+        GameManager.KeepFirst(new GameManager([]));
         VexcoreStatic.ingamePacket = new IngamePacket { gameMode = new VexcoreMode { basis = basis } };
 
         r.RetryGame();
