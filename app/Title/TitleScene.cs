@@ -29,8 +29,10 @@ public sealed class TitleScene : AppScene
     public static readonly (string Scene, string Key)[] MenuScenes =
     [
         ("SelectScene", "title_play"),
+        ("DemoScene", "title_demo"),
         ("CreatorLobby", "title_creator"),
         ("BVSPLobby", "title_bvsp"),
+        ("SettingScene", "title_settings"),
     ];
 
     private static bool firstFrameReported;
@@ -45,8 +47,9 @@ public sealed class TitleScene : AppScene
 
     public TitleScene(ShellOptions options)
     {
-        manager = new TitleManager(options.ManualUrl);
-        hasManual = options.ManualUrl.Length > 0;
+        string manualUrl = ManualAddress.Resolve(options.ManualUrl);
+        manager = new TitleManager(manualUrl);
+        hasManual = manualUrl.Length > 0;
     }
 
     public override Task PrepareAsync() => FontLibrary.Now?.SystemFallbacks ?? Task.CompletedTask;
