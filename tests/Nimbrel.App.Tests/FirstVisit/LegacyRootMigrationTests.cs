@@ -50,6 +50,7 @@ public class LegacyRootMigrationTests
     public void On_no_both_folders_stay_as_they_were()
     {
         using var s = new StartUp(Visited, prepare: FillLegacy);
+        s.RunUntil(() => s.Box.Visible, "the question");
         var before = TreeOf(s.LegacyRoot);
 
         s.Press(LegacyRootMigration.TitleKey, "messagebox_button_no");
@@ -67,6 +68,7 @@ public class LegacyRootMigrationTests
         // A file where the song's folder has to go: the copy stops there.
         Directory.CreateDirectory(GameManager.SongPath);
         File.WriteAllText(GameManager.SongPath + "Old Song", "in the way");
+        s.RunUntil(() => s.Box.Visible, "the question");
         var before = TreeOf(s.LegacyRoot);
 
         s.Press(LegacyRootMigration.TitleKey, "messagebox_button_yes");
