@@ -5,6 +5,7 @@ using Nimbrel.App.Select;
 using Nimbrel.App.Tests.Fakes;
 using Vexcore.Game;
 using Vexcore.Mode;
+using Vexcore.Model;
 
 namespace Nimbrel.App.Tests.Select;
 
@@ -22,8 +23,11 @@ public sealed class SelectFixture : IDisposable
         SelectManager.ModeNotPlayableBodyKey, "messagebox_button_ok",
     ];
 
+    private readonly RuntimePlatform platform = VexcoreStatic.Platform;
+
     public SelectFixture(params VexcoreMode[] modes)
     {
+        VexcoreStatic.Platform = RuntimePlatform.LinuxDesktop;
         var texts = LanguageKeys.ToDictionary(k => k, k => "<" + k + ">");
         texts[LanguageManager.NameKey] = "Keys";
         LanguageManager.KeepFirst(new LanguageManager([JsonSerializer.Serialize(texts)])).LoadLanguages();
@@ -80,5 +84,13 @@ public sealed class SelectFixture : IDisposable
 
     public static string SSTrain(int difficulty) => $$"""{"metadata":{"difficulty":{{difficulty}},"level":2},"notes":[]}""";
 
-    public void Dispose() => App.Dispose();
+    /// <summary>Runs frames until <paramref name="seconds"/> have passed.</summary>
+    public void Frames(double seconds = 0.5) => App.RunFor(seconds);
+
+    public void Dispose()
+    {
+        VexcoreStatic.Platform = platform;
+        VexcoreStatic.ingamePacket = new IngamePacket();
+        App.Dispose();
+    }
 }
