@@ -74,12 +74,18 @@ public sealed class SelectManager
     /// <summary>The music to preview for the chosen song; null when none is chosen or it has no music.</summary>
     public SongPreview? Preview => SelectedSong is { } song ? SongPreview.Of(song) : null;
 
+    /// <summary>Builds the list (<see cref="LoadList"/>), then reads the artists for the search off the main thread.</summary>
+    public void Load()
+    {
+        LoadList();
+        StartArtistScan();
+    }
+
     /// <summary>
     /// Builds the list from the folder names of <see cref="GameManager.SongPath"/> (created when missing), sorted in the
-    /// culture's order; a folder without a chart file is left out. The artists for the search are read afterwards off
-    /// the main thread.
+    /// culture's order, and the file names inside each folder; a folder without a chart file is left out.
     /// </summary>
-    public void Load()
+    public void LoadList()
     {
         selectedSongIdx = -1;
         foreach (var song in songObjs)
@@ -96,7 +102,6 @@ public sealed class SelectManager
                 songObjs.Add(song);
         }
         ApplySearch();
-        StartArtistScan();
     }
 
     private static List<string> SongFolderNames(string root)
