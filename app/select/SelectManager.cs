@@ -246,6 +246,22 @@ public sealed class SelectManager
         SelectMode(-1);
     }
 
+    /// <summary>Shows the chosen chart's texts again (after a language change), keeping the chosen mode.</summary>
+    public void Refresh()
+    {
+        if (SelectedSong is not { } song)
+            return;
+        int mode = selectedModeIdx;
+        if (song.BeatmapCount > 0)
+        {
+            GetSongInfo(beatmapNavIndex);
+            SelectMode(mode);
+        }
+        else
+            info.noticeText = LanguageManager.Text(NoPlayableChartKey);
+        InfoChanged?.Invoke();
+    }
+
     /// <summary>Shows the chart <paramref name="delta"/> places on, wrapping around in both directions.</summary>
     public void NavigateBeatmap(int delta)
     {
