@@ -33,7 +33,7 @@ public sealed class PlaySwitch
         knob = new Panel { Width = KnobSize, Height = KnobSize, Background = knobFill, VerticalAlignment = VerticalAlignment.Center, Margin = new Thickness((TrackHeight - KnobSize) / 2) };
         var trackPanel = new Panel { Width = TrackWidth, Height = TrackHeight, Background = trackFill, HorizontalAlignment = HorizontalAlignment.Right, VerticalAlignment = VerticalAlignment.Center };
         trackPanel.Widgets.Add(knob);
-        var label = Ui.Label(scope, FontWeight.Regular, TypeScale.Body, ThemeColorType.Sub, key: key);
+        var label = Ui.Label(scope, FontWeight.Regular, TypeScale.Caption + 4, ThemeColorType.Sub, key: key);
         label.VerticalAlignment = VerticalAlignment.Center;
         var content = new Panel();
         content.Widgets.Add(label);

@@ -16,7 +16,7 @@ namespace Nimbrel.App.Select;
 public sealed class SelectInfoPanel
 {
     public const int Width = 820;
-    private const int JacketSize = 300;
+    private const int JacketSize = 280;
 
     private readonly ThemeScope scope;
     private readonly VerticalStackPanel card;
@@ -110,13 +110,13 @@ public sealed class SelectInfoPanel
         modeRow = mode;
         card.Widgets.Add(mode);
 
-        var switches = new Grid { ColumnSpacing = Spacing.L, RowSpacing = Spacing.XS };
-        switches.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
-        switches.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
-        AddSwitch(switches, 0, 0, new PlaySwitch(scope, "selectscene_auto", manager.auto, v => manager.auto = v));
-        AddSwitch(switches, 1, 0, new PlaySwitch(scope, "selectscene_mirror", manager.mirror, v => manager.mirror = v));
-        AddSwitch(switches, 0, 1, new PlaySwitch(scope, "selectscene_no_audio", manager.noAudio, v => manager.noAudio = v));
-        AddSwitch(switches, 1, 1, new PlaySwitch(scope, "selectscene_background", manager.noBack, v => manager.noBack = v));
+        var switches = new HorizontalStackPanel { Spacing = Spacing.L };
+        var leftSwitches = SwitchColumn(switches);
+        var rightSwitches = SwitchColumn(switches);
+        leftSwitches.Widgets.Add(new PlaySwitch(scope, "selectscene_auto", manager.auto, v => manager.auto = v).Widget);
+        leftSwitches.Widgets.Add(new PlaySwitch(scope, "selectscene_no_audio", manager.noAudio, v => manager.noAudio = v).Widget);
+        rightSwitches.Widgets.Add(new PlaySwitch(scope, "selectscene_mirror", manager.mirror, v => manager.mirror = v).Widget);
+        rightSwitches.Widgets.Add(new PlaySwitch(scope, "selectscene_background", manager.noBack, v => manager.noBack = v).Widget);
         card.Widgets.Add(switches);
 
         start = Ui.Button(scope, "selectscene_start", ButtonKind.Solid, () => manager.PlayGame(), minWidth: 400);
@@ -126,7 +126,9 @@ public sealed class SelectInfoPanel
         problemsTitle = Ui.Label(scope, FontWeight.SemiBold, TypeScale.Caption, ThemeColorType.Third, key: "selectscene_problems");
         card.Widgets.Add(problemsTitle);
         problems = new VerticalStackPanel { Spacing = Spacing.XS };
-        card.Widgets.Add(new ScrollViewer { Content = problems, MaxHeight = 150, ShowHorizontalScrollBar = false });
+        var problemScroller = new ScrollViewer { Content = problems, MaxHeight = 150, ShowHorizontalScrollBar = false };
+        ScrollBarLook.Apply(scope, problemScroller);
+        card.Widgets.Add(problemScroller);
     }
 
     public Panel Root { get; }
@@ -201,11 +203,11 @@ public sealed class SelectInfoPanel
         return button.Widget;
     }
 
-    private static void AddSwitch(Grid grid, int column, int row, PlaySwitch item)
+    private static VerticalStackPanel SwitchColumn(HorizontalStackPanel row)
     {
-        Grid.SetColumn(item.Widget, column);
-        Grid.SetRow(item.Widget, row);
-        grid.Widgets.Add(item.Widget);
+        var column = new VerticalStackPanel { Spacing = Spacing.XS, Width = (Width - 2 * Spacing.XL - Spacing.L) / 2 };
+        row.Widgets.Add(column);
+        return column;
     }
 
     private static void Run(Func<Task> routine, string name) => Vexcore.Game.FrameScheduler.Now.Start(routine, "SelectScene " + name);

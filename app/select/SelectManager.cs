@@ -1,5 +1,6 @@
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
+using Nimbrel.Platform.Scenes;
 using Vexcore.Game;
 using Vexcore.Mode;
 using Vexcore.Model;
@@ -327,7 +328,7 @@ public sealed class SelectManager
     /// <summary>
     /// Hands the shown chart with the chosen mode and the switches to the engine and changes to the mode's play scene.
     /// Answers false, changing nothing, while no chart or mode is chosen, once a play has been started, and for a mode
-    /// whose play style has no scene (the player is told).
+    /// whose play style has no scene, or none registered in this build (the player is told).
     /// </summary>
     public bool PlayGame()
     {
@@ -335,9 +336,9 @@ public sealed class SelectManager
             return false;
         var mode = modes[selectedModeIdx];
         var manager = GameManager.Now ?? throw new InvalidOperationException("The app manager is made at start-up.");
-        if (!manager.basisSceneNames.TryGetValue(mode.basis, out var scene))
+        if (!manager.basisSceneNames.TryGetValue(mode.basis, out var scene) || SceneHost.Now?.IsRegistered(scene) == false)
         {
-            VexcoreStatic.LogWarning($"The mode \"{mode.name}\" uses the play style {mode.basis}, which has no play scene.");
+            VexcoreStatic.LogWarning($"The mode \"{mode.name}\" uses the play style {mode.basis}, which has no play scene in this build.");
             FrameScheduler.Now.Start(() => Box.Show(ModeNotPlayableTitleKey, ModeNotPlayableBodyKey, OkOnly), "SelectManager.PlayGame");
             return false;
         }

@@ -57,6 +57,7 @@ public sealed class SelectScene : AppScene
         var listArea = new Panel { Height = 1080 - 2 * Spacing.L - ThemedButton.Height - 96 - 2 * Spacing.M };
         list = new VerticalStackPanel { Spacing = RowSpacing };
         scroller = new SmoothScrollViewer { Content = list };
+        ScrollBarLook.Apply(Scope, scroller);
         listArea.Widgets.Add(scroller);
         emptyLabel = Ui.Label(Scope, FontWeight.Regular, TypeScale.Body, ThemeColorType.Third, wrap: true);
         emptyLabel.Margin = new Thickness(Spacing.S, Spacing.M);
@@ -82,12 +83,7 @@ public sealed class SelectScene : AppScene
         manager.ListChanged += ShowList;
         manager.InfoChanged += ShowInfo;
         manager.Load();
-        foreach (var song in manager.songObjs)
-        {
-            var row = new SongRow(Scope, song);
-            rows.Add(row);
-            list.Widgets.Add(row.Widget);
-        }
+        rows.AddRange(manager.songObjs.Select(song => new SongRow(Scope, song)));
         ShowList();
         ShowInfo();
 
@@ -134,9 +130,12 @@ public sealed class SelectScene : AppScene
     {
         if (manager is null || list is null || emptyLabel is null)
             return;
+        // Hidden rows would still take the list's spacing, so the list holds only the shown ones.
         var shown = manager.shownSongs.ToHashSet();
-        foreach (var row in rows)
-            row.Widget.Visible = shown.Contains(row.Song);
+        list.Widgets.Clear();
+        foreach (var row in rows.Where(r => shown.Contains(r.Song)))
+            list.Widgets.Add(row.Widget);
+        scroller?.ScrollTo(0);
         emptyLabel.Visible = shown.Count == 0;
         emptyLabel.Text = LanguageManager.Text(manager.songObjs.Count == 0 ? "selectscene_empty_library" : "selectscene_no_search_result");
     }

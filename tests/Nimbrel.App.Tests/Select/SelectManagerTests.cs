@@ -103,6 +103,23 @@ public class SelectManagerTests
     }
 
     [Fact]
+    public void A_language_change_relabels_the_chart_and_keeps_the_chosen_mode()
+    {
+        using var select = new SelectFixture(FiveSixFive);
+        select.Song("Song", ("a.nb5", NBx(1, "", "")), ("b.nb5", NBx(2, "", "")));
+        select.Load();
+        select.Tap("Song");
+        var manager = select.Manager;
+        manager.NavigateBeatmap(+1);
+        manager.SelectMode(1);
+        manager.info.beatmapIdx = "stale";
+
+        manager.Refresh();
+
+        Assert.Equal((1, 1, "Five B", "<selectscene_beatmap> 1"), (manager.beatmapNavIndex, manager.selectedModeIdx, manager.info.modeText, manager.info.beatmapIdx));
+    }
+
+    [Fact]
     public void The_mode_picker_lists_the_offered_modes_and_its_answer_chooses_the_mode()
     {
         using var select = new SelectFixture(FiveSixFive);
