@@ -3,11 +3,40 @@ namespace Vexcore.Cli;
 /// <summary>Entry point of the headless chart and mode tool; commands are dispatched by their first word.</summary>
 public static class VexcoreCli
 {
-    public const string Usage = "usage: vexcore <command> [options]\n";
+    public const int Ok = 0;
+    public const int Failed = 1;
+    public const int WrongArguments = 2;
+
+    public const string Usage =
+        "usage: vexcore <command> [options]\n" +
+        "\n" +
+        "commands:\n" +
+        "  inspect   read a chart as the engine does and print every note record it hands to the game\n" +
+        "  path      position, tilt and scale of a note along a mode's path\n" +
+        "\n" +
+        "Run 'vexcore <command> --help' for the options of a command.\n" +
+        "Exit codes: 0 success, 1 the engine failed (see the log on standard error), 2 wrong arguments.\n";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        stderr.Write(Usage);
-        return 2;
+        if (args.Length == 0)
+        {
+            stderr.Write(Usage);
+            return WrongArguments;
+        }
+        var rest = args[1..];
+        switch (args[0])
+        {
+            case "--help" or "-h" or "help":
+                stdout.Write(Usage);
+                return Ok;
+            case "inspect":
+                return InspectCommand.Run(rest, stdout, stderr);
+            case "path":
+                return PathCommand.Run(rest, stdout, stderr);
+            default:
+                stderr.Write($"vexcore: unknown command \"{args[0]}\"\n\n" + Usage);
+                return WrongArguments;
+        }
     }
 }

@@ -1,0 +1,156 @@
+using System.Globalization;
+using Vexcore.Game;
+using Vexcore.Model;
+
+namespace Vexcore.Readers;
+
+/// <summary>A Deleste chart after its lines are read: directives applied or queued, measure lines grouped by measure.</summary>
+internal sealed class DelesteSheet
+{
+    public const string HiSpeedError = "Vexcore does not support HiSpeed zero and below.";
+    public const string HS2Notice = "While parsing Deleste file: Vexcore does not support HS2.";
+
+    /// <summary>
+    /// Last measure a chart may use (over a day of music at any usual tempo). A slip such as a comma typed as a
+    /// digit turns a line into measure 1000100000, whose walk would otherwise run for a very long time.
+    /// </summary>
+    public const int MaxMeasure = 99_999;
+
+    private static readonly char[] Separators = [' ', ',', ':', '\t'];
+
+    private readonly DelesteGlobalData state = new();
+    private readonly Dictionary<int, DelesteBlockData> blocks = new();
+    private int highestMeasure = -1;
+    private double startTime;
+    private Color32 color = Color32.White;
+    private double speed = 1;
+
+    /// <summary>Reads every line; a number that does not parse or a measure line without a measure number throws.</summary>
+    public static DelesteSheet Read(TextReader reader)
+    {
+        var sheet = new DelesteSheet();
+        while (reader.ReadLine() is { } line)
+            sheet.ReadLine(line);
+        return sheet;
+    }
+
+    /// <summary>Creates the starter note, then walks the measures from 0 to the highest one read.</summary>
+    public void CreateNotes(IngameBasis game, float gameSync)
+    {
+        game.CreateNote(new NoteData(0, 0, gameSync, (float)speed, 0, 0, NoteType.Starter, FlickType.NotFlick, Color32.White, new List<int>()));
+        int id = 1;
+        double time = startTime;
+        for (long m = 0; m <= highestMeasure; m++)
+        {
+            if (blocks.TryGetValue((int)m, out var block))
+                block.ParseBlock(game, ref id, ref time, state);
+            else
+                time += state.MeasureSeconds;
+        }
+    }
+
+    private void ReadLine(string line)
+    {
+        var tokens = line.Split(Separators, StringSplitOptions.RemoveEmptyEntries);
+        if (tokens.Length == 0 || !tokens[0].StartsWith('#'))
+            return;
+        if (!ApplyDirective(tokens))
+            AddMeasureLine(line, tokens);
+    }
+
+    private bool ApplyDirective(string[] t)
+    {
+        int n = t.Length;
+        switch (t[0][1..].ToUpperInvariant())
+        {
+            case "BPM" or "TEMPO" when n >= 2:
+                state.CurrentBPM = Number(t[1]);
+                break;
+            case "OFFSET" when n >= 2:
+                startTime += Integer(t[1]) / 1000.0;
+                break;
+            case "SONGOFFSET" or "MUSICOFFSET" or "BGMOFFSET" when n >= 2:
+                startTime -= Integer(t[1]) / 1000.0;
+                break;
+            case "ATTRIBUTE" or "CHANGEATTRIBUTE" when n >= 2:
+                color = Attribute(t[1]) ?? color;
+                break;
+            case "MEASURE" or "MEAS" or "MEA" when n >= 3:
+                state.MeasurePos.Add(Number(t[1]));
+                state.Measure.Add(Length(t[2]));
+                break;
+            case "CHANGEBPM" or "CHANGETEMPO" when n >= 3:
+                state.ChangeBPMPos.Add(Number(t[1]));
+                state.ChangeBPM.Add(Number(t[2]));
+                break;
+            case "HISPEED" or "HS" when n >= 2:
+                speed = Number(t[1]);
+                if (speed <= 0)
+                    throw new FormatException(HiSpeedError);
+                break;
+            case "HS2" when n >= 3:
+                VexcoreStatic.Log(HS2Notice);
+                break;
+            case "DELAY" when n >= 3:
+                state.DelayPos.Add(Number(t[1]));
+                state.Delay.Add(Number(t[2]));
+                break;
+            case "SCROLL" when n >= 4:
+                state.ScrollPos.Add(Number(t[1]));
+                state.Scroll.Add((Number(t[2]) / 1000, Number(t[3]) / 1000));
+                break;
+            default:
+                return false;
+        }
+        return true;
+    }
+
+    private void AddMeasureLine(string line, string[] tokens)
+    {
+        var head = tokens[0];
+        if (head.Length < 2 || !char.IsAsciiDigit(head[1]))
+            return;
+        int channel = Integer(head[1..]);
+        if (tokens.Length < 2)
+            throw new FormatException($"The measure line \"{line}\" has no measure number.");
+        int measure = Integer(tokens[1]);
+        if (measure > MaxMeasure)
+            throw new FormatException($"The measure number {measure} is beyond the last supported measure {MaxMeasure}.");
+        if (!blocks.TryGetValue(measure, out var block))
+            blocks[measure] = block = new DelesteBlockData(measure);
+        block.DataLines.Add(line);
+        block.Channel.Add(channel);
+        block.Color.Add(color);
+        block.Speed.Add(speed);
+        highestMeasure = Math.Max(highestMeasure, measure);
+    }
+
+    private static Color32? Attribute(string value) => value.ToUpperInvariant() switch
+    {
+        "CUTE" or "CU" or "1" => new Color32(255, 100, 200, 255),
+        "COOL" or "CO" or "2" => new Color32(85, 135, 255, 255),
+        "PASSION" or "PA" or "3" => new Color32(255, 220, 50, 255),
+        "ALL" or "4" => new Color32(230, 255, 255, 255),
+        _ => null,
+    };
+
+    private static int Integer(string s) =>
+        int.Parse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+
+    private static double Number(string s)
+    {
+        double value = double.Parse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+            CultureInfo.InvariantCulture);
+        return Finite(value, s);
+    }
+
+    /// <summary>A measure length: a number, or two numbers joined by a slash standing for their quotient.</summary>
+    private static double Length(string s)
+    {
+        int slash = s.IndexOf('/');
+        return slash < 0 ? Number(s) : Finite(Number(s[..slash]) / Number(s[(slash + 1)..]), s);
+    }
+
+    private static double Finite(double value, string text) =>
+        double.IsFinite(value) ? value : throw new FormatException($"The number \"{text}\" is out of range.");
+}

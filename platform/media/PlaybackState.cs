@@ -1,0 +1,8 @@
+namespace Nimbrel.Platform.Media;
+
+public enum PlaybackState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

@@ -1,0 +1,100 @@
+using Vexcore.Model;
+using Vexcore.Readers;
+
+namespace Vexcore.Tests.Readers;
+
+/// <summary>Where the chart text comes from and which reader a chart type goes to.</summary>
+public class ChartSourceTests
+{
+    [Fact]
+    public void MissingFileOrAFolderIsReportedAsAMissingChart()
+    {
+        using var folder = new TempFolder();
+        foreach (var path in new[] { folder.File("absent.nb5"), folder.Path })
+        {
+            using var run = new ReaderRun();
+            Assert.False(run.ParseStructured(path, BeatmapType.NBx));
+            Assert.StartsWith("Vexcore: Beatmap file does not exists.\n\tException message: ", run.Warning);
+            using var deleste = new ReaderRun();
+            Assert.False(deleste.ParseDelesteFile(path));
+            Assert.StartsWith("Vexcore: Beatmap file does not exists.\n\tException message: ", deleste.Warning);
+            Assert.Empty(deleste.Records);
+        }
+    }
+
+    [Theory]
+    [InlineData(BeatmapType.Deleste)]
+    [InlineData((BeatmapType)7)]
+    public void StructuredReadOfAnotherTypeFailsSilently(BeatmapType type)
+    {
+        using var run = new ReaderRun();
+        Assert.False(run.ParseStructured(ReaderRun.Fixture("NBx", "starter-before-first-note-at-sync.nb5"), type));
+        Assert.Empty(run.Log.Lines);
+        Assert.Empty(run.Records);
+    }
+
+    [Theory]
+    [InlineData(BeatmapType.NBx, "NBx/starter-before-first-note-at-sync.nb5", 4)]
+    [InlineData(BeatmapType.SSTrain, "SSTrain/tap-after-hold-head-becomes-hold-end.json", 9)]
+    [InlineData(BeatmapType.Deleste, "Deleste/crlf-bom-comments.txt", 5)]
+    public void ParseSendsEachTypeToItsReader(BeatmapType type, string fixture, int records)
+    {
+        using var run = new ReaderRun();
+        var path = Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture);
+        VexcoreStatic.ingamePacket.beatmap = new BeatmapData { path = path, type = type };
+        run.Game.beatmapParser = run.Parser;
+        Assert.True(run.Game.ReadChart());
+        Assert.Equal(records, run.Records.Count);
+    }
+
+    [Fact]
+    public void PackedChartIsReadFromTheNamedAssemblysResources()
+    {
+        using var run = new ReaderRun();
+        VexcoreStatic.ingamePacket.loadFromResources = true;
+        run.Parser.ResourceLookup = BeatmapParser.EmbeddedResources(typeof(ChartSourceTests).Assembly);
+        Assert.True(run.ParseStructured("charts/packed.nb5", BeatmapType.NBx));
+        Assert.Equal("S,1,2,3", run.Order);
+    }
+
+    [Fact]
+    public void PackedChartCanComeFromAnyLookup()
+    {
+        using var run = new ReaderRun();
+        VexcoreStatic.ingamePacket.loadFromResources = true;
+        run.Parser.ResourceLookup = name => name == "tiny" ? "{\"notes\":[]}" : null;
+        Assert.True(run.ParseStructured("tiny", BeatmapType.SSTrain));
+        Assert.Empty(run.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MissingPackedChartIsReportedAsAMissingChart(bool withLookup)
+    {
+        using var run = new ReaderRun();
+        VexcoreStatic.ingamePacket.loadFromResources = true;
+        if (withLookup)
+            run.Parser.ResourceLookup = BeatmapParser.EmbeddedResources(typeof(ChartSourceTests).Assembly);
+        Assert.False(run.ParseStructured("charts/absent.nb5", BeatmapType.NBx));
+        Assert.StartsWith("Vexcore: Beatmap file does not exists.\n\tException message: No chart is packed with the app under the name \"charts/absent.nb5\".", run.Warning);
+    }
+
+    [Theory]
+    [InlineData(".nb", true, BeatmapType.NBx)]
+    [InlineData(".Nb7", true, BeatmapType.NBx)]
+    [InlineData(".nbx", true, BeatmapType.NBx)]
+    [InlineData(".txt", true, BeatmapType.Deleste)]
+    [InlineData(".deleste4", true, BeatmapType.Deleste)]
+    [InlineData(".JSON", true, BeatmapType.SSTrain)]
+    [InlineData(".sstrain", true, BeatmapType.SSTrain)]
+    [InlineData(".text", false, default(BeatmapType))]
+    [InlineData(".jsonc", false, default(BeatmapType))]
+    [InlineData(".ogg", false, default(BeatmapType))]
+    [InlineData("", false, default(BeatmapType))]
+    public void FormatIsToldFromTheExtension(string extension, bool known, BeatmapType expected)
+    {
+        Assert.Equal(known, ChartExtensions.TryGetType(extension, out var type));
+        Assert.Equal(expected, type);
+    }
+}

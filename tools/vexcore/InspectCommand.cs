@@ -1,0 +1,82 @@
+using Vexcore.Model;
+using Vexcore.Readers;
+
+namespace Vexcore.Cli;
+
+/// <summary>"vexcore inspect": reads a chart as the engine does and prints every record handed to the game.</summary>
+public static class InspectCommand
+{
+    public const string GameWillNotBePlayed = "Failed to parse beatmap. Game will NOT be played.";
+
+    public const string Usage =
+        "usage: vexcore inspect --chart PATH [--type nbx|deleste|sstrain] [--game-sync S] [--note-speed V]\n" +
+        "\n" +
+        "  --chart PATH     the chart file to read\n" +
+        "  --type T         chart format: nbx, deleste or sstrain; by default told from the extension\n" +
+        "                   (containing .nb: nbx; .txt or containing .deleste: deleste; .json or containing .sstrain: sstrain)\n" +
+        "  --game-sync S    time in seconds of the starter note (default 0)\n" +
+        "  --note-speed V   note speed of the play, above 0 (default 1)\n" +
+        "\n" +
+        "Prints one JSON object per line for every note record the reader hands to the game, in order, as it\n" +
+        "was handed over (system notes still carry the reader's id). Engine log lines go to standard error.\n" +
+        "Exit codes: 0 read, 1 the reader failed, 2 wrong arguments.\n";
+
+    private static readonly string[] Known = ["--chart", "--type", "--game-sync", "--note-speed"];
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (!CommandOptions.TryParse(args, Known, out var options, out var error))
+            return WrongArguments(stderr, error);
+        if (options.Help)
+        {
+            stdout.Write(Usage);
+            return VexcoreCli.Ok;
+        }
+        if (options.Get("--chart") is not { } path)
+            return WrongArguments(stderr, "option --chart is required");
+        if (!TryGetType(options.Get("--type"), path, out var type, out error)
+            || !options.TryGetFloat("--game-sync", 0f, out var gameSync, out error)
+            || !options.TryGetFloat("--note-speed", 1f, out var noteSpeed, out error))
+            return WrongArguments(stderr, error);
+        if (noteSpeed <= 0)
+            return WrongArguments(stderr, "option --note-speed needs a number above 0");
+
+        var beatmap = new BeatmapData { path = path, type = type };
+        using var scope = new EngineScope(stderr, new VexcoreConfig { gameSync = gameSync, noteSpeed = noteSpeed },
+            new IngamePacket { beatmap = beatmap });
+        var game = new InspectionGame();
+        bool succeed = game.ReadChart();
+        foreach (var record in game.Records)
+            stdout.WriteLine(NoteRecordJson.Write(record));
+        if (succeed)
+            return VexcoreCli.Ok;
+        VexcoreStatic.LogWarning(GameWillNotBePlayed);
+        return VexcoreCli.Failed;
+    }
+
+    private static bool TryGetType(string? name, string path, out BeatmapType type, out string error)
+    {
+        error = "";
+        switch (name?.ToLowerInvariant())
+        {
+            case null:
+                if (ChartExtensions.TryGetType(Path.GetExtension(path), out type))
+                    return true;
+                error = $"cannot tell the chart format from the extension of \"{path}\"; give --type";
+                return false;
+            case "nbx": type = BeatmapType.NBx; return true;
+            case "deleste": type = BeatmapType.Deleste; return true;
+            case "sstrain": type = BeatmapType.SSTrain; return true;
+            default:
+                type = default;
+                error = $"unknown chart format \"{name}\"; use nbx, deleste or sstrain";
+                return false;
+        }
+    }
+
+    private static int WrongArguments(TextWriter stderr, string error)
+    {
+        stderr.Write($"vexcore inspect: {error}\n\n" + Usage);
+        return VexcoreCli.WrongArguments;
+    }
+}
