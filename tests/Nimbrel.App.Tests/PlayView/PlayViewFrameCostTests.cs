@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Nimbrel.Platform.UI.Fonts;
+using Xunit.Abstractions;
+
+namespace Nimbrel.App.Tests.PlayView;
+
+/// <summary>
+/// A dense frame drawn again and again: after the first frames it allocates nothing, and its cost per frame is
+/// printed (figures are for reading, not asserted).
+/// </summary>
+[Collection(GraphicsCollection.Name)]
+public sealed class PlayViewFrameCostTests(GraphicsFixture graphics, ITestOutputHelper output)
+{
+    private const int Width = 1920, Height = 1080, WarmUp = 30, Measured = 300;
+
+    [SkippableFact]
+    public void A_dense_frame_drawn_again_allocates_nothing()
+    {
+        var frame = PlayScenes.Dense();
+        var (allocated, seconds, meshCalls, path) = graphics.Run(device =>
+        {
+            using var view = new Play.View.PlayView(device, new FontLibrary());
+            var shot = FrameCapture.Take(device, Width, Height, "dense", (w, h) => view.Draw(frame, w, h));
+            using var target = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
+            var probe = new Color[1];
+            device.SetRenderTarget(target);
+            for (int i = 0; i < WarmUp; i++)
+                view.Draw(frame, Width, Height);
+            target.GetData(0, new Rectangle(0, 0, 1, 1), probe, 0, 1);
+            int callsBefore = view.MeshDrawCalls;
+            long start = Stopwatch.GetTimestamp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Measured; i++)
+                view.Draw(frame, Width, Height);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            // Reading a pixel back waits for the device to finish the frames.
+            target.GetData(0, new Rectangle(0, 0, 1, 1), probe, 0, 1);
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            device.SetRenderTarget(null);
+            return (after - before, elapsed.TotalSeconds, (view.MeshDrawCalls - callsBefore) / Measured, shot.Path);
+        });
+        output.WriteLine(path);
+        output.WriteLine($"dense frame at {Width}x{Height}: {seconds / Measured * 1000:0.00} ms per frame, {Measured / seconds:0} frames per second, {meshCalls} mesh draw calls per frame");
+        Assert.Equal(0, allocated);
+    }
+}
