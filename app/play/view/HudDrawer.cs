@@ -79,7 +79,7 @@ internal sealed class HudDrawer
         if (hud.Countdown.Length > 0)
         {
             sprites.Draw(artwork.Atlas, middle, artwork.Glow.Source, new Color(0.35f, 0.4f, 1f, 0f) * 0.6f, 0f, artwork.Glow.Pivot, 5f * canvas.Scale, SpriteEffects.None, 0f);
-            Label(sprites, countdown, hud.Countdown, FontWeight.ExtraBold, 240f, middle, Centre, Text, 1f, 5);
+            Label(sprites, countdown, hud.Countdown, FontWeight.ExtraBold, 300f, middle, Centre, Text, 1f, 5);
         }
         if (hud.FullComboText.Length > 0)
             Label(sprites, fullCombo, hud.FullComboText, FontWeight.ExtraBold, 120f, At(canvas.CanvasSize.X * 0.5f, canvas.CanvasSize.Y * 0.4f), Centre, Gold, 1f, 5);

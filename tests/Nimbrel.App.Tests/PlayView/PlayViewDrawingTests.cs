@@ -55,4 +55,44 @@ public sealed class PlayViewDrawingTests(GraphicsFixture graphics, ITestOutputHe
         Assert.False(pause.IsEmpty);
         Assert.True(shot.Count(pause, c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "the pause button is drawn where its bounds say");
     }
+
+    [SkippableFact]
+    public void The_host_displays_show_over_a_background_picture_that_covers_the_window()
+    {
+        var (frame, hud, judge, _) = PlayScenes.MidPlay();
+        judge.JudgeVisible = false;
+        hud.AutoPlayLabel = "";
+        hud.PauseButtonInteractable = false;
+        var (countdown, ended) = graphics.Run(device =>
+        {
+            // A picture of another aspect: left half orange, right half blue.
+            using var picture = new Microsoft.Xna.Framework.Graphics.Texture2D(device, 4, 4);
+            picture.SetData(Enumerable.Range(0, 16).Select(i => i % 4 < 2 ? new Color(255, 120, 0) : new Color(0, 90, 255)).ToArray());
+            hud.Picture = picture;
+            using var view = new Play.View.PlayView(device, new FontLibrary());
+            hud.Countdown = "3";
+            var first = FrameCapture.Take(device, Width, Height, "count-down", (w, h) => view.Draw(frame, w, h));
+            hud.Countdown = "";
+            hud.FullComboText = "FULL COMBO";
+            hud.EndPanelText = "Clear!";
+            hud.Notice = "No sound device: the play runs silently.";
+            var second = FrameCapture.Take(device, Width, Height, "end", (w, h) => view.Draw(frame, w, h));
+            return (first, second);
+        });
+        output.WriteLine(countdown.Path);
+        output.WriteLine(ended.Path);
+
+        // The picture covers the window, darkened: orange on the left edge, blue on the right.
+        var left = countdown.At(4, 200);
+        var right = countdown.At(Width - 4, 200);
+        Assert.True(left.R > left.B + 40 && left.R < 160, $"the left edge shows the picture's orange, darkened ({left})");
+        Assert.True(right.B > right.R + 40 && right.B < 160, $"the right edge shows the picture's blue, darkened ({right})");
+
+        var middle = new Rectangle(Width / 2 - 80, Height / 2 - 110, 160, 220);
+        static bool White(Color c) => c.R > 230 && c.G > 230 && c.B > 230;
+        Assert.True(countdown.Count(middle, White) > 2000, "the count-down number stands in the middle");
+        Assert.True(ended.Count(middle, White) < countdown.Count(middle, White) / 3, "no number once the count-down is over");
+        int gold = ended.Count(new Rectangle(Width / 2 - 350, (int)(Height * 0.4f) - 50, 700, 100), c => c.R > 220 && c.G > 170 && c.B < 140);
+        Assert.True(gold > 2000, $"the full-combo text is drawn in gold ({gold} pixels)");
+    }
 }
