@@ -10,6 +10,8 @@ internal sealed class Backdrop
     private static readonly Color Top = new(8, 10, 24);
     private static readonly Color Middle = new(14, 14, 38);
     private static readonly Color Bottom = new(34, 16, 52);
+    private static readonly Color BottomGlow = new Color(110, 70, 230, 0) * 0.45f;
+    private static readonly Color TopGlow = new Color(60, 110, 255, 0) * 0.25f;
 
     private readonly PlayArtwork artwork;
     private readonly MeshBatch meshes;
@@ -25,7 +27,7 @@ internal sealed class Backdrop
         if (background.Picture is { } picture)
             DrawPicture(sprites, picture, window, dim);
         else
-            DrawGradient(window);
+            DrawDefault(sprites, window);
     }
 
     /// <summary>The picture covers the window (cropped, never stretched), then is darkened.</summary>
@@ -39,6 +41,20 @@ internal sealed class Backdrop
         sprites.End();
         sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
         sprites.Draw(artwork.White, new Rectangle(0, 0, window.X, window.Y), Color.Black * Math.Clamp(dim, 0f, 1f));
+        sprites.End();
+    }
+
+    /// <summary>A dark gradient, lit from below where the hit points are and from above where the notes come from.</summary>
+    private void DrawDefault(SpriteBatch sprites, Point window)
+    {
+        DrawGradient(window);
+        var glow = artwork.Glow;
+        float w = window.X, h = window.Y;
+        sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        sprites.Draw(artwork.Atlas, new Vector2(w * 0.5f, h * 0.88f), glow.Source, BottomGlow, 0f, glow.Pivot,
+            new Vector2(w * 1.1f / glow.Source.Width, h * 0.7f / glow.Source.Height), SpriteEffects.None, 0f);
+        sprites.Draw(artwork.Atlas, new Vector2(w * 0.5f, h * 0.1f), glow.Source, TopGlow, 0f, glow.Pivot,
+            new Vector2(w * 0.5f / glow.Source.Width, h * 0.45f / glow.Source.Height), SpriteEffects.None, 0f);
         sprites.End();
     }
 
