@@ -63,6 +63,19 @@ public static class PlayScenes
         return (new PlayFrame(hud, lanes, meshes, notes, judge, hud), hud, judge, lanes);
     }
 
+    /// <summary>The Theater look in its special layout: the extra-large note falling to the special line object, lines faded out.</summary>
+    public static PlayFrame TheaterSpecial()
+    {
+        var lanes = new FakeLanes { PanelState = new LanePanelVisual(FakeLanes.Lines, 1f, 0f, 1f) };
+        var notes = new FakeNotes();
+        notes.Add("theater/xl", 2f, 0.75f);
+        notes.Add("theater/note", 0f, 0.3f);
+        notes.Add("theater/white/flick-up", 4f, 0.3f, Mint);
+        var judge = new FakeJudge { JudgeWord = "<color=orange>great</color>", JudgeVisible = true, JudgeScale = 0.8f, ScoreText = "4200", PercentageText = "12.50%" };
+        var hud = new FakeHud();
+        return new PlayFrame(hud, lanes, new FakeMeshes(), notes, judge, hud);
+    }
+
     /// <summary>150 notes on their way down, 40 tails, 30 links and 10 connectors: a very busy moment of a hard chart.</summary>
     public static PlayFrame Dense()
     {

@@ -95,4 +95,27 @@ public sealed class PlayViewDrawingTests(GraphicsFixture graphics, ITestOutputHe
         int gold = ended.Count(new Rectangle(Width / 2 - 350, (int)(Height * 0.4f) - 50, 700, 100), c => c.R > 220 && c.G > 170 && c.B < 140);
         Assert.True(gold > 2000, $"the full-combo text is drawn in gold ({gold} pixels)");
     }
+
+    [SkippableFact]
+    public void The_special_layout_shows_the_special_line_object_instead_of_the_hit_markers()
+    {
+        var frame = PlayScenes.TheaterSpecial();
+        var shot = graphics.Run(device =>
+        {
+            using var view = new Play.View.PlayView(device, new FontLibrary(), PlayViewOptions.Theater);
+            var capture = FrameCapture.Take(device, Width, Height, "theater-special", (w, h) => view.Draw(frame, w, h));
+            Assert.Equal(0, view.UnknownImageKeys);
+            return capture;
+        });
+        output.WriteLine(shot.Path);
+
+        static Vector2 Screen(System.Numerics.Vector2 p) => new(640f + p.X * 2f / 3f, 360f - p.Y * 2f / 3f);
+        int gold = shot.Count(Around(Screen(FakeLanes.Path(2f, 0.75f)), 90, 20), c => c.R > 200 && c.G > 150 && c.B < 120);
+        Assert.True(gold > 1500, $"the extra-large note is drawn wide at the middle line ({gold} pixels)");
+        // The special bar's rim runs through where the second line's marker would be; the outer marker's place stays dark.
+        var bar = Around(Screen(FakeLanes.HitPoint(2)) + new Vector2(0, -38), 300, 4);
+        Assert.True(shot.Count(bar, c => c.R > 170 && c.G > 170 && c.B > 170) > 300, "the special line object's rim is drawn");
+        var outerMarker = Around(Screen(FakeLanes.HitPoint(0)) + new Vector2(0, -48), 20, 3);
+        Assert.True(shot.Count(outerMarker, c => c.R > 170 && c.G > 170 && c.B > 170) < 10, "the faded-out line objects are not drawn");
+    }
 }
