@@ -35,7 +35,7 @@ public sealed class PlayArtwork : IDisposable
         AddSet(ArtworkKeys.Theater, artwork.Theater(NoteImageSet.Colored), artwork.Theater(NoteImageSet.White));
         var lanes = artwork.Lanes;
         int laneStart = images.Count;
-        images.AddRange([lanes.HitMarker, lanes.HitEffect, lanes.SpecialLineObject, lanes.PauseIcon, lanes.JudgementLine]);
+        images.AddRange([lanes.HitMarker, lanes.HitEffect, lanes.SpecialLineObject, lanes.PauseIcon]);
 
         var pictures = new List<AtlasImage>(images.Count + 1);
         foreach (var image in images)
@@ -49,7 +49,6 @@ public sealed class PlayArtwork : IDisposable
         HitEffect = Sprite(laneStart + 1, lanes.HitEffect);
         SpecialLineObject = Sprite(laneStart + 2, lanes.SpecialLineObject);
         PauseIcon = Sprite(laneStart + 3, lanes.PauseIcon);
-        JudgementLine = Sprite(laneStart + 4, lanes.JudgementLine);
         var glowRegion = atlas[pictures.Count - 1];
         Glow = new SpriteImage(glowRegion, new Vector2(GlowPixels * 0.5f), 1f);
 
@@ -73,8 +72,6 @@ public sealed class PlayArtwork : IDisposable
     public SpriteImage SpecialLineObject { get; }
 
     public SpriteImage PauseIcon { get; }
-
-    public SpriteImage JudgementLine { get; }
 
     /// <summary>A round soft white glow, 128 units across at scale 1.</summary>
     public SpriteImage Glow { get; }

@@ -21,8 +21,13 @@ public sealed class PlayView : IDisposable
     private readonly Backdrop backdrop;
     private readonly LaneDrawer lanes;
     private readonly HudDrawer hud;
+    private readonly bool ownsArtwork;
 
-    public PlayView(GraphicsDevice device, FontLibrary fonts, PlayViewOptions? options = null, NoteArtwork? artwork = null,
+    /// <param name="artwork">
+    /// The pictures on this device, which a host may keep from one play to the next (uploading them takes a tenth of a
+    /// second); when none is given the view uploads the shared artwork and releases it with itself.
+    /// </param>
+    public PlayView(GraphicsDevice device, FontLibrary fonts, PlayViewOptions? options = null, PlayArtwork? artwork = null,
         float referenceWidth = 1920f, float referenceHeight = 1080f, bool isVertical = false)
     {
         this.device = device;
@@ -30,7 +35,8 @@ public sealed class PlayView : IDisposable
         Camera = new PlayCamera(referenceWidth, referenceHeight, isVertical);
         sprites = new SpriteBatch(device);
         meshes = new MeshBatch(device);
-        this.artwork = new PlayArtwork(device, artwork ?? NoteArtwork.Shared);
+        ownsArtwork = artwork is null;
+        this.artwork = artwork ?? new PlayArtwork(device, NoteArtwork.Shared);
         backdrop = new Backdrop(this.artwork, meshes);
         lanes = new LaneDrawer(this.artwork, meshes);
         hud = new HudDrawer(this.artwork, fonts);
@@ -76,7 +82,8 @@ public sealed class PlayView : IDisposable
     {
         sprites.Dispose();
         meshes.Dispose();
-        artwork.Dispose();
+        if (ownsArtwork)
+            artwork.Dispose();
     }
 
     private void DrawMeshes(IMeshLayer layer)

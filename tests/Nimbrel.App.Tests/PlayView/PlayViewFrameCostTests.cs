@@ -23,9 +23,11 @@ public sealed class PlayViewFrameCostTests(GraphicsFixture graphics, ITestOutput
     public void A_dense_frame_drawn_again_allocates_nothing(int width, int height)
     {
         var frame = PlayScenes.Dense();
-        var (allocated, seconds, meshCalls, path) = graphics.Run(device =>
+        var (allocated, makingMs, seconds, meshCalls, path) = graphics.Run(device =>
         {
+            long made = Stopwatch.GetTimestamp();
             using var view = new Play.View.PlayView(device, new FontLibrary());
+            var making = Stopwatch.GetElapsedTime(made);
             var shot = FrameCapture.Take(device, width, height, $"dense-{width}x{height}", (w, h) => view.Draw(frame, w, h));
             using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
             var probe = new Color[1];
@@ -43,9 +45,10 @@ public sealed class PlayViewFrameCostTests(GraphicsFixture graphics, ITestOutput
             target.GetData(0, new Rectangle(0, 0, 1, 1), probe, 0, 1);
             var elapsed = Stopwatch.GetElapsedTime(start);
             device.SetRenderTarget(null);
-            return (after - before, elapsed.TotalSeconds, (view.MeshDrawCalls - callsBefore) / Measured, shot.Path);
+            return (after - before, making.TotalMilliseconds, elapsed.TotalSeconds, (view.MeshDrawCalls - callsBefore) / Measured, shot.Path);
         });
         output.WriteLine(path);
+        output.WriteLine($"view made (atlas uploaded with its mip levels) in {makingMs:0} ms");
         output.WriteLine($"dense frame at {width}x{height}: {seconds / Measured * 1000:0.00} ms per frame, {Measured / seconds:0} frames per second, {meshCalls} mesh draw calls per frame");
         Assert.Equal(0, allocated);
     }
