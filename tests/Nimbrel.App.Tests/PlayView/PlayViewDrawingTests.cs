@@ -118,4 +118,28 @@ public sealed class PlayViewDrawingTests(GraphicsFixture graphics, ITestOutputHe
         var outerMarker = Around(Screen(FakeLanes.HitPoint(0)) + new Vector2(0, -48), 20, 3);
         Assert.True(shot.Count(outerMarker, c => c.R > 170 && c.G > 170 && c.B > 170) < 10, "the faded-out line objects are not drawn");
     }
+
+    [SkippableTheory]
+    [InlineData(960, 720)]
+    [InlineData(1680, 720)]
+    public void On_other_window_shapes_the_whole_canvas_stays_in_view(int width, int height)
+    {
+        var (frame, _, _, _) = PlayScenes.MidPlay();
+        Vector2 tap = default, right = default, top = default;
+        var shot = graphics.Run(device =>
+        {
+            using var view = new Play.View.PlayView(device, new FontLibrary());
+            var capture = FrameCapture.Take(device, width, height, $"mid-play-{width}x{height}", (w, h) => view.Draw(frame, w, h));
+            tap = view.Camera.ToScreen(PlayScenes.TapPosition);
+            right = view.Camera.ToScreen(960f, 0f);
+            top = view.Camera.ToScreen(0f, 540f);
+            return capture;
+        });
+        output.WriteLine(shot.Path);
+
+        Assert.InRange(right.X, 0f, width + 0.01f);
+        Assert.InRange(top.Y, -0.01f, height);
+        int pink = shot.Count(Around(tap, 24, 24), c => c.R > 200 && c.G < 150 && c.B is > 70 and < 210);
+        Assert.True(pink > 400, $"the tap note is where the camera puts it ({pink} pixels)");
+    }
 }
