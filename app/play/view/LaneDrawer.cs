@@ -40,8 +40,10 @@ internal sealed class LaneDrawer
                 continue;
             for (int line = 0; line < panel.LineCount; line++)
             {
-                AddPath(lanes, p, line, options.LaneGlowHalfWidth, GlowTint, 0.10f * alpha, 0.3f);
-                AddPath(lanes, p, line, GuideHalfWidth, LineTint, 0.45f * alpha, 1f);
+                // Each lane gets a wide soft glow, narrower where notes appear, and a thin guide; both fade in towards the hit point.
+                SamplePath(lanes, p, line);
+                AddStrip(GuideSections + 1, options.LaneGlowHalfWidth * 0.3f, options.LaneGlowHalfWidth, GlowTint * (0.10f * alpha), fadeAlong: true);
+                AddStrip(GuideSections + 1, GuideHalfWidth, GuideHalfWidth, LineTint * (0.45f * alpha), fadeAlong: true);
             }
             AddJudgementLine(lanes, p, panel.LineCount, alpha);
         }
@@ -96,8 +98,8 @@ internal sealed class LaneDrawer
         PlaySprites.Draw(sprites, artwork.Atlas, artwork.HitEffect, camera, obj.Position, effectScale, new Color(1f, 1f, 1f, 0.5f) * alpha);
     }
 
-    /// <summary>A band along a lane's path from where notes appear to the hit point, tapered and fading towards its start.</summary>
-    private void AddPath(ILaneLayer lanes, int panel, int line, float halfWidth, Color tint, float alpha, float startTaper)
+    /// <summary>Points along a lane's path from where notes appear to the hit point.</summary>
+    private void SamplePath(ILaneLayer lanes, int panel, int line)
     {
         Reserve(GuideSections + 1);
         for (int i = 0; i <= GuideSections; i++)
@@ -105,7 +107,6 @@ internal sealed class LaneDrawer
             var point = lanes.PathPoint(panel, line, i / (float)GuideSections);
             points[i] = new Vector2(point.X, point.Y);
         }
-        AddStrip(GuideSections + 1, halfWidth * startTaper, halfWidth, tint * alpha, fadeAlong: true);
     }
 
     /// <summary>A glowing line through the hit points, reaching half a lane beyond the outer ones.</summary>
