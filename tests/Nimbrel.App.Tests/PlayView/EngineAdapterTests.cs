@@ -65,7 +65,7 @@ public sealed class EngineAdapterTests : IDisposable
 
         panel.fullBody.alpha = 0.3f;
         panel.SwitchToSpecial(0.25f);
-        Assert.Equal(new Play.View.LanePanelVisual(5, 0.3f, 0f, 1f), lanes.Panel(0));
+        Assert.Equal(new global::Nimbrel.App.Play.View.LanePanelVisual(5, 0.3f, 0f, 1f), lanes.Panel(0));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class PlayViewDrawingTests(GraphicsFixture graphics, ITestOutputHe
         Rectangle pause = default;
         var shot = graphics.Run(device =>
         {
-            using var view = new Play.View.PlayView(device, new FontLibrary());
+            using var view = new global::Nimbrel.App.Play.View.PlayView(device, new FontLibrary());
             var capture = FrameCapture.Take(device, Width, Height, "mid-play", (w, h) => view.Draw(frame, w, h));
             pause = view.PauseButtonBounds;
             return capture;
@@ -69,7 +69,7 @@ public sealed class PlayViewDrawingTests(GraphicsFixture graphics, ITestOutputHe
             using var picture = new Microsoft.Xna.Framework.Graphics.Texture2D(device, 4, 4);
             picture.SetData(Enumerable.Range(0, 16).Select(i => i % 4 < 2 ? new Color(255, 120, 0) : new Color(0, 90, 255)).ToArray());
             hud.Picture = picture;
-            using var view = new Play.View.PlayView(device, new FontLibrary());
+            using var view = new global::Nimbrel.App.Play.View.PlayView(device, new FontLibrary());
             hud.Countdown = "3";
             var first = FrameCapture.Take(device, Width, Height, "count-down", (w, h) => view.Draw(frame, w, h));
             hud.Countdown = "";
@@ -102,7 +102,7 @@ public sealed class PlayViewDrawingTests(GraphicsFixture graphics, ITestOutputHe
         var frame = PlayScenes.TheaterSpecial();
         var shot = graphics.Run(device =>
         {
-            using var view = new Play.View.PlayView(device, new FontLibrary(), PlayViewOptions.Theater);
+            using var view = new global::Nimbrel.App.Play.View.PlayView(device, new FontLibrary(), PlayViewOptions.Theater);
             var capture = FrameCapture.Take(device, Width, Height, "theater-special", (w, h) => view.Draw(frame, w, h));
             Assert.Equal(0, view.UnknownImageKeys);
             return capture;
@@ -128,7 +128,7 @@ public sealed class PlayViewDrawingTests(GraphicsFixture graphics, ITestOutputHe
         Vector2 tap = default, right = default, top = default;
         var shot = graphics.Run(device =>
         {
-            using var view = new Play.View.PlayView(device, new FontLibrary());
+            using var view = new global::Nimbrel.App.Play.View.PlayView(device, new FontLibrary());
             var capture = FrameCapture.Take(device, width, height, $"mid-play-{width}x{height}", (w, h) => view.Draw(frame, w, h));
             tap = view.Camera.ToScreen(PlayScenes.TapPosition);
             right = view.Camera.ToScreen(960f, 0f);

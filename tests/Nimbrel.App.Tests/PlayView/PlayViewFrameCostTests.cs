@@ -26,7 +26,7 @@ public sealed class PlayViewFrameCostTests(GraphicsFixture graphics, ITestOutput
         var (allocated, makingMs, seconds, meshCalls, path) = graphics.Run(device =>
         {
             long made = Stopwatch.GetTimestamp();
-            using var view = new Play.View.PlayView(device, new FontLibrary());
+            using var view = new global::Nimbrel.App.Play.View.PlayView(device, new FontLibrary());
             var making = Stopwatch.GetElapsedTime(made);
             var shot = FrameCapture.Take(device, width, height, $"dense-{width}x{height}", (w, h) => view.Draw(frame, w, h));
             using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);

@@ -31,7 +31,7 @@ public sealed class SelectFixture : IDisposable
         var texts = LanguageKeys.ToDictionary(k => k, k => "<" + k + ">");
         texts[LanguageManager.NameKey] = "Keys";
         LanguageManager.KeepFirst(new LanguageManager([JsonSerializer.Serialize(texts)])).LoadLanguages();
-        GameManager.KeepFirst(new GameManager([], _ => throw new InvalidOperationException("no mode files in these tests"))).modeDatas.AddRange(modes);
+        GameManager.KeepFirst(new GameManager([])).modeDatas.AddRange(modes);
         MessageBox.KeepFirst(new MessageBox(Box));
         _ = new SceneChanger(new FakeSceneChangerView(), Scenes);
         Images = new HeadlessImageLoader(App.Scheduler);
