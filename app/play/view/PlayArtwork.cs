@@ -1,3 +1,4 @@
+using Vexcore.Styles;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Nimbrel.App.Play.Art;
@@ -21,18 +22,18 @@ public sealed class PlayArtwork : IDisposable
     {
         var images = new List<ArtImage>();
         var keys = new List<string>();
-        void AddSet(IReadOnlyList<string> names, IReadOnlyList<ArtImage> colored, IReadOnlyList<ArtImage> white)
+        void AddSet(IReadOnlyList<string> coloredKeys, IReadOnlyList<string> whiteKeys, IReadOnlyList<ArtImage> colored, IReadOnlyList<ArtImage> white)
         {
-            for (int i = 0; i < names.Count; i++)
+            for (int i = 0; i < coloredKeys.Count; i++)
             {
-                keys.Add(names[i]);
+                keys.Add(coloredKeys[i]);
                 images.Add(colored[i]);
-                keys.Add(ArtworkKeys.White(names[i]));
+                keys.Add(whiteKeys[i]);
                 images.Add(white[i]);
             }
         }
-        AddSet(ArtworkKeys.Starlight, artwork.Starlight(NoteImageSet.Colored), artwork.Starlight(NoteImageSet.White));
-        AddSet(ArtworkKeys.Theater, artwork.Theater(NoteImageSet.Colored), artwork.Theater(NoteImageSet.White));
+        AddSet(StarlightBasis.ColoredImageKeys, StarlightBasis.WhiteImageKeys, artwork.Starlight(NoteImageSet.Colored), artwork.Starlight(NoteImageSet.White));
+        AddSet(TheaterBasis.ColoredImageKeys, TheaterBasis.WhiteImageKeys, artwork.Theater(NoteImageSet.Colored), artwork.Theater(NoteImageSet.White));
         var lanes = artwork.Lanes;
         int laneStart = images.Count;
         images.AddRange([lanes.HitMarker, lanes.HitEffect, lanes.SpecialLineObject, lanes.PauseIcon]);

@@ -55,16 +55,21 @@ public sealed class EngineAdapterTests : IDisposable
         Assert.Equal(new Vector2(240f, 10f), lanes.PathPoint(0, 4, 0.5f));
         Assert.False(lanes.Line(0, 1).EffectVisible);
 
-        panel.lineObjs[1].PlayHitEffect();
-        panel.lineObjs[1].hitEffectTimeCount = 0.0625f;
+        var line = panel.lineObjs[1];
+        line.Animate(0f);
+        line.PlayHitEffect();
+        line.Animate(0.0625f);
+        line.Animate(0.125f);
         Assert.Equal((true, 1.5f, 1f), (lanes.Line(0, 1).EffectVisible, lanes.Line(0, 1).EffectScale, lanes.Line(0, 1).EffectAlpha));
-        panel.lineObjs[1].hitEffectTimeCount = 0.1875f;
+        line.Animate(0.0625f);
         Assert.Equal((true, 2f, 0.5f), (lanes.Line(0, 1).EffectVisible, lanes.Line(0, 1).EffectScale, lanes.Line(0, 1).EffectAlpha));
-        panel.lineObjs[1].hitEffectTimeCount = 0.25f;
+        line.Animate(0.0625f);
         Assert.False(lanes.Line(0, 1).EffectVisible);
 
         panel.fullBody.alpha = 0.3f;
         panel.SwitchToSpecial(0.25f);
+        panel.Animate(0.3f);
+        panel.Animate(0.3f);
         Assert.Equal(new global::Nimbrel.App.Play.View.LanePanelVisual(5, 0.3f, 0f, 1f), lanes.Panel(0));
     }
 
@@ -84,8 +89,9 @@ public sealed class EngineAdapterTests : IDisposable
         Assert.False(notes[1].Shown);
 
         VexcoreConfig.Now.colorNote = true;
-        Assert.Equal(new Color32(10, 200, 30, 255), notes[0].Tint);
-        tap.isHit = true;
+        AddNote(NoteType.Tap, new Color32(10, 200, 30, 255));
+        Assert.Equal(new Color32(10, 200, 30, 255), notes[2].Tint);
+        tap.Judge(JudgeType.Perfect, silent: true);
         Assert.False(notes[0].Shown);
         Assert.NotNull(hidden);
     }
@@ -117,6 +123,7 @@ public sealed class EngineAdapterTests : IDisposable
         note.startPos = game.Mode.GetStartPos(0, 2f);
         note.endPos = game.Mode.GetEndPos(0, 2f);
         note.Wakeup();
+        note.FrameUpdate();
         game.noteParent.Add(note);
         return note;
     }

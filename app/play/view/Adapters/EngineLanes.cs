@@ -4,49 +4,27 @@ using Vexcore.Lines;
 
 namespace Nimbrel.App.Play.View.Adapters;
 
-/// <summary>
-/// The game's line panels as the view reads them. Hit points come from the mode's line sets, the special line
-/// object stands at the middle line, and the hit effect's size and opacity follow its running time: twice the size
-/// in its first eighth of a second, then fading out over the next.
-/// </summary>
+/// <summary>The game's line panels as the view reads them: the panels' opacities, and each line object with its hit effect.</summary>
 public sealed class EngineLanes(IngameBasis game) : ILaneLayer
 {
-    private const float EffectDuration = 0.25f;
-
     public int PanelCount => game.linePanels.Count;
 
     public LanePanelVisual Panel(int panel)
     {
         var p = game.linePanels[panel];
-        float lines = p.specialTriggered ? 0f : 1f;
-        return new LanePanelVisual(p.lineObjs.Count, p.Active ? p.fullBody.alpha : 0f, lines, 1f - lines);
+        return new LanePanelVisual(p.lineObjs.Count, p.Active ? p.fullBody.alpha : 0f, p.linePanel.alpha, p.specialPanel.alpha);
     }
 
-    public LineObjectVisual Line(int panel, int line)
-    {
-        var p = game.linePanels[panel];
-        return Visual(p.lineObjs[line], game.Mode.lineSet[SetOf(p)].EndPos(line));
-    }
+    public LineObjectVisual Line(int panel, int line) => Visual(game.linePanels[panel].lineObjs[line]);
 
-    public LineObjectVisual Special(int panel)
-    {
-        var p = game.linePanels[panel];
-        int set = SetOf(p);
-        return Visual(p.specialLineObj, game.Mode.GetEndPos(set, (game.Mode.lineSet[set].count + 1) * 0.5f));
-    }
+    public LineObjectVisual Special(int panel) => Visual(game.linePanels[panel].specialLineObj);
 
-    public Vector2 PathPoint(int panel, int line, float progress)
-    {
-        var p = game.linePanels[panel];
-        return game.Mode.GetCurrentPos(SetOf(p), progress, line + 1, line + 1);
-    }
+    public Vector2 PathPoint(int panel, int line, float progress) =>
+        game.Mode.GetCurrentPos(Math.Max(game.linePanels[panel].lineSet, 0), progress, line + 1, line + 1);
 
-    private static int SetOf(LinePanel panel) => Math.Max(panel.lineSet, 0);
-
-    private static LineObjectVisual Visual(LineObject obj, Vector2 position)
+    private static LineObjectVisual Visual(LineObject obj)
     {
-        float t = obj.hitEffectTimeCount;
-        bool playing = obj.isHitPlaying && t < EffectDuration;
-        return new LineObjectVisual(position, Vector2.One, true, playing, MathF.Min(1f + 8f * t, 2f), MathF.Min(1f, 2f - 8f * t));
+        var effect = obj.hitEffect;
+        return new LineObjectVisual(obj.position, obj.scale, obj.visible, effect.visible, effect.scale, Math.Clamp(effect.alpha, 0f, 1f));
     }
 }
