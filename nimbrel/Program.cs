@@ -1,5 +1,6 @@
 using Nimbrel.App;
 using Nimbrel.App.FirstVisit;
+using Nimbrel.App.Select;
 using Nimbrel.App.Title;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
@@ -13,7 +14,8 @@ const string ManualUrl = "";
 var options = new ShellOptions(ManualUrl);
 var scenes = new SceneRegistry()
     .Register(FirstVisitScene.SceneName, () => new FirstVisitScene())
-    .Register(TitleScene.SceneName, () => new TitleScene(options));
+    .Register(TitleScene.SceneName, () => new TitleScene(options))
+    .Register(SelectScene.SceneName, () => new SelectScene());
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
 host.Run();
