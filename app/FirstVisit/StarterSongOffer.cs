@@ -44,6 +44,7 @@ public sealed class StarterSongOffer
             var failed = reports.Where(r => r.Outcome == StarterInstallOutcome.Failed).ToList();
             if (error is null && failed.Count == 0)
             {
+                VexcoreStatic.Log($"Starter songs written into \"{songs}\": {reports.Count(r => r.Outcome == StarterInstallOutcome.Installed)} new, {reports.Count(r => r.Outcome == StarterInstallOutcome.Skipped)} already there.");
                 await box.Show(DoneTitleKey, DoneText(reports), true, false, [MessageBoxButtonType.OK]);
                 return;
             }
