@@ -9,7 +9,6 @@ public sealed class GameManager
 {
     private const string BuiltInModePrefix = "modes/";
 
-    private readonly Func<string, VexcoreMode> parseMode;
 
     public readonly List<string> modeJsons;
     public readonly List<VexcoreMode> modeDatas = new();
@@ -21,11 +20,9 @@ public sealed class GameManager
     };
 
     /// <param name="modeJsons">the built-in modes, in the order they are offered</param>
-    /// <param name="parseMode">reads one mode file's text; throws when the text is not a valid mode</param>
-    public GameManager(IEnumerable<string> modeJsons, Func<string, VexcoreMode> parseMode)
+    public GameManager(IEnumerable<string> modeJsons)
     {
         this.modeJsons = modeJsons.ToList();
-        this.parseMode = parseMode;
     }
 
     public static GameManager? Now { get; private set; }
@@ -101,11 +98,10 @@ public sealed class GameManager
     {
         try
         {
-            modeDatas.Add(parseMode(json));
+            modeDatas.Add(VexcoreMode.Parse(json));
         }
-        catch (Exception e)
+        catch (ModeFormatException e)
         {
-            // The parser reports a broken file by any exception; the file is named and skipped, the rest still load.
             VexcoreStatic.LogWarning($"The {what} could not be read ({e.Message}); it is skipped.");
         }
     }

@@ -1,26 +1,22 @@
-using System.Text.Json;
 using Nimbrel.App;
 using Nimbrel.App.FirstVisit;
+using Nimbrel.App.Select;
 using Nimbrel.App.Title;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
-using Vexcore.Mode;
 
 // The composition root: every scene of the app is registered here by name.
 
-// The online manual's address; the title screen offers the manual only when one is set.
+// The online manual's address; a file "manual-url" in the data folder may give another. The title screen offers
+// the manual only when there is one.
 const string ManualUrl = "";
 
-var options = new ShellOptions(ReadModeFields, ManualUrl);
+var options = new ShellOptions(ManualUrl);
 var scenes = new SceneRegistry()
-    .Register(FirstVisitScene.SceneName, () => new FirstVisitScene(options))
-    .Register(TitleScene.SceneName, () => new TitleScene(options));
+    .Register(FirstVisitScene.SceneName, () => new FirstVisitScene())
+    .Register(TitleScene.SceneName, () => new TitleScene(options))
+    .Register(SelectScene.SceneName, () => new SelectScene());
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
 host.Run();
 return 0;
-
-// Reads a mode file's fields as they stand; the engine's mode reader, with its checks, takes this place once it exists.
-static VexcoreMode ReadModeFields(string json) =>
-    JsonSerializer.Deserialize<VexcoreMode>(json, new JsonSerializerOptions { IncludeFields = true })
-    ?? throw new JsonException("the mode file holds null");

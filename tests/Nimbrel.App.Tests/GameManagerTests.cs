@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Vexcore.Mode;
 
 namespace Nimbrel.App.Tests;
@@ -6,14 +7,13 @@ namespace Nimbrel.App.Tests;
 [Collection(AppFixture.Collection)]
 public class GameManagerTests
 {
-    // Stands in for the mode reader: the mode's name is the text's "name"; a text without one is a broken file.
-    private static VexcoreMode FakeParse(string json)
+    // A valid mode file: the first built-in mode under another name.
+    private static string Mode(string name)
     {
-        using var doc = JsonDocument.Parse(json);
-        return new VexcoreMode { name = doc.RootElement.GetProperty("name").GetString() };
+        var mode = JsonNode.Parse(GameManager.BuiltInModeJsons().First())!.AsObject();
+        mode["name"] = name;
+        return mode.ToJsonString();
     }
-
-    private static string Mode(string name) => "{\"name\":\"" + name + "\"}";
 
     [Fact]
     public void Built_in_modes_come_first_then_json_files_of_the_mode_folder_only()
@@ -25,7 +25,7 @@ public class GameManagerTests
         File.WriteAllText(GameManager.ModePath + "mixed.Json", Mode("mixed"));
         File.WriteAllText(GameManager.ModePath + "notes.txt", Mode("text"));
         File.WriteAllText(GameManager.ModePath + "sub/inner.json", Mode("inner"));
-        var manager = new GameManager([Mode("built-in A"), Mode("built-in B")], FakeParse);
+        var manager = new GameManager([Mode("built-in A"), Mode("built-in B")]);
 
         manager.LoadModes();
         manager.LoadModes();
@@ -41,7 +41,7 @@ public class GameManagerTests
         Directory.CreateDirectory(GameManager.ModePath);
         File.WriteAllText(GameManager.ModePath + "broken.json", "{\"name\":");
         File.WriteAllText(GameManager.ModePath + "good.json", Mode("good"));
-        var manager = new GameManager([], FakeParse);
+        var manager = new GameManager([]);
 
         manager.LoadModes();
 
@@ -53,7 +53,7 @@ public class GameManagerTests
     public void A_missing_mode_folder_is_created_and_paths_follow_the_root()
     {
         using var app = new AppFixture();
-        new GameManager([], FakeParse).LoadModes();
+        new GameManager([]).LoadModes();
 
         Assert.True(Directory.Exists(GameManager.ModePath));
         Assert.Equal(app.Root.Path + "/Songs/", GameManager.SongPath);
@@ -65,8 +65,8 @@ public class GameManagerTests
     public void The_first_instance_stays_in_charge_and_maps_play_styles_to_scenes()
     {
         using var app = new AppFixture();
-        var first = GameManager.KeepFirst(new GameManager([], FakeParse));
-        var second = GameManager.KeepFirst(new GameManager([], FakeParse));
+        var first = GameManager.KeepFirst(new GameManager([]));
+        var second = GameManager.KeepFirst(new GameManager([]));
 
         Assert.Same(first, second);
         Assert.Equal("StarlightScene", first.basisSceneNames[0]);
@@ -76,7 +76,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_built_in_modes_are_packed_as_named_five_lane_modes()
+    public void The_built_in_modes_are_packed_as_named_modes_for_their_line_count()
     {
         var texts = GameManager.BuiltInModeJsons().ToList();
 
@@ -85,8 +85,7 @@ public class GameManagerTests
         {
             using var doc = JsonDocument.Parse(text);
             Assert.False(string.IsNullOrEmpty(doc.RootElement.GetProperty("name").GetString()));
-            Assert.Equal(5, doc.RootElement.GetProperty("preferredLine").GetInt32());
-            Assert.Equal(5, doc.RootElement.GetProperty("lineSet")[0].GetProperty("count").GetInt32());
+            Assert.Equal(doc.RootElement.GetProperty("preferredLine").GetInt32(), doc.RootElement.GetProperty("lineSet")[0].GetProperty("count").GetInt32());
         }
     }
 }

@@ -1,0 +1,198 @@
+using System.Globalization;
+using Nimbrel.App.Languages;
+using Nimbrel.App.Messages;
+using Vexcore.Game;
+using Vexcore.Model;
+
+namespace Nimbrel.App.Play;
+
+/// <summary>
+/// The host of a play scene: the auto-play label, the count-down once the game is ready, the pause dialog, the end
+/// panels and the way on to the results. A play that cannot start says why and leads back to the song list.
+/// Its display objects are plain state for the play view to draw.
+/// </summary>
+public sealed class IngameManager
+{
+    public const string SelectScene = "SelectScene";
+    public const string ResultScene = "ResultScene";
+    public const float CountdownSeconds = 3f;
+    public const float EndPanelSeconds = 3f;
+    public const float ResultSceneSeconds = 6f;
+
+    public readonly DisplayBox autoPlayLabel = new();
+    public readonly DisplayBox startPanel = new();
+    public readonly DisplayBox endPanel = new();
+    public readonly DisplayBox fullComboText = new();
+    public readonly ButtonDisplay pauseBtn = new() { visible = true };
+    public readonly TextDisplay startCountdown = new() { visible = true };
+    public bool endFlaged;
+
+    private readonly IngameBasis game;
+    private readonly FrameScheduler scheduler;
+    private readonly Action<string> changeScene;
+    private bool dialogOpen;
+    private bool leaving;
+
+    /// <param name="game">the play scene's game; its scheduler runs this host's routines</param>
+    /// <param name="changeScene">the scene change; the app's scene changer unless a test records it</param>
+    public IngameManager(IngameBasis game, Action<string>? changeScene = null)
+    {
+        this.game = game;
+        scheduler = game.Scheduler;
+        this.changeScene = changeScene ?? SceneChanger.ChangeScene;
+    }
+
+    /// <summary>A pause dialog or the load-failure message is up.</summary>
+    public bool DialogOpen => dialogOpen;
+
+    /// <summary>Starts the start and end routines; call before the scene's first frame.</summary>
+    public void Start()
+    {
+        scheduler.Start(StartRoutine, "IngameManager start");
+        scheduler.Start(EndRoutine, "IngameManager end");
+    }
+
+    /// <summary>Bound to the pause button; does nothing while the button is not interactable.</summary>
+    public void PauseBtnPressed()
+    {
+        if (pauseBtn.interactable)
+            OpenPauseDialog();
+    }
+
+    /// <summary>The Escape key: the pause dialog in every state of the play, so that a player can always leave.</summary>
+    public void OnEscapePressed() => OpenPauseDialog();
+
+    /// <summary>The app was sent to the background (<paramref name="paused"/> true) or came back.</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+            return;
+        game.OnApplicationPauseOrFocusLost();
+        OpenPauseDialog();
+    }
+
+    /// <summary>The window gained (<paramref name="focused"/> true) or lost the focus.</summary>
+    public void OnApplicationFocus(bool focused)
+    {
+        if (focused)
+            return;
+        game.OnApplicationPauseOrFocusLost();
+        OpenPauseDialog();
+    }
+
+    /// <summary>Pauses the game and asks; answers true (resume) for No, and leaves for the song list otherwise.</summary>
+    public async Task<bool> PauseDialog()
+    {
+        game.Pause();
+        var answer = await Box.Show("ingame_paused_title", "ingame_paused_body", MessageBoxButton.YesNo);
+        if (answer == MessageBoxButtonType.No)
+            return true;
+        Leave(SelectScene);
+        return false;
+    }
+
+    private static MessageBox Box => MessageBox.Now ?? throw new InvalidOperationException("The message box is made at start-up.");
+
+    // One dialog at a time: a second trigger while one is up (focus lost again, Escape) would otherwise stack a
+    // second answer and a second scene change.
+    private void OpenPauseDialog()
+    {
+        if (dialogOpen || leaving)
+            return;
+        dialogOpen = true;
+        scheduler.Start(RunPauseDialog, "IngameManager pause dialog");
+    }
+
+    private async Task RunPauseDialog()
+    {
+        try
+        {
+            if (await PauseDialog())
+                game.Resume();
+        }
+        finally
+        {
+            dialogOpen = false;
+        }
+    }
+
+    private async Task StartRoutine()
+    {
+        if (game.IsAutoPlay)
+            autoPlayLabel.visible = true;
+        await scheduler.Until(() => game.ReadyToPlay || game.StartUp is { IsCompleted: true });
+        if (!game.ReadyToPlay)
+        {
+            await ShowLoadFailure();
+            return;
+        }
+
+        startPanel.visible = true;
+        float t = CountdownSeconds;
+        while (true)
+        {
+            t -= scheduler.DeltaTime;
+            startCountdown.text = ((int)MathF.Ceiling(t)).ToString(CultureInfo.InvariantCulture);
+            await scheduler.NextFrame();
+            if (t <= 0)
+                break;
+        }
+        startPanel.visible = false;
+        pauseBtn.interactable = true;
+        game.StartGame();
+    }
+
+    private async Task ShowLoadFailure()
+    {
+        await scheduler.Until(() => !dialogOpen);
+        if (leaving)
+            return;
+        dialogOpen = true;
+        string body = LanguageManager.Text("ingame_load_failed_body") + "\n\n" + game.Packet.beatmap.path;
+        if (game.StartUp?.Exception?.GetBaseException() is { } failure)
+            body += "\n" + failure.Message;
+        VexcoreStatic.LogWarning("The play cannot start; the player is led back to the song list.");
+        await Box.Show("ingame_load_failed_title", body, true, false, [MessageBoxButtonType.OK]);
+        dialogOpen = false;
+        Leave(SelectScene);
+    }
+
+    private async Task EndRoutine()
+    {
+        await scheduler.Until(() => game.IsEnded || leaving);
+        if (leaving)
+            return;
+        endFlaged = true;
+        pauseBtn.interactable = false;
+        if (IsFullCombo(game.judge.judgeResult))
+            fullComboText.visible = true;
+
+        float t = 0;
+        while (true)
+        {
+            await scheduler.NextFrame();
+            if (leaving)
+                return;
+            // Time under an open pause dialog does not count: the player asked to stop, not to be moved on.
+            if (!dialogOpen)
+                t += scheduler.DeltaTime;
+            if (t >= EndPanelSeconds)
+                endPanel.visible = true;
+            if (t >= ResultSceneSeconds)
+            {
+                Leave(ResultScene);
+                return;
+            }
+        }
+    }
+
+    /// <summary>No note was judged Nice, Bad or Miss.</summary>
+    public static bool IsFullCombo(IReadOnlyDictionary<JudgeType, int> counts) =>
+        counts.GetValueOrDefault(JudgeType.Nice) == 0 && counts.GetValueOrDefault(JudgeType.Bad) == 0 && counts.GetValueOrDefault(JudgeType.Miss) == 0;
+
+    private void Leave(string scene)
+    {
+        leaving = true;
+        changeScene(scene);
+    }
+}

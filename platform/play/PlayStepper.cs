@@ -1,0 +1,68 @@
+using Vexcore.Game;
+using Vexcore.Model;
+
+namespace Nimbrel.Platform.Play;
+
+/// <summary>
+/// Runs a play in fixed 1 ms engine steps whatever the draw rate: each update hands over the wall-clock time that has
+/// passed, and every whole millisecond of it becomes one step with the input that fell into it. Drawing is left to
+/// the caller. After a stall at most <see cref="MaxStepsPerUpdate"/> steps are caught up; the rest is skipped.
+/// </summary>
+public sealed class PlayStepper
+{
+    public const float StepSeconds = 0.001f;
+    public const int MaxStepsPerUpdate = 250;
+
+    private const double StepLength = 0.001;
+
+    private readonly GameFrame frame;
+    private readonly PlayTouchInput input;
+    private long nextStep = 1;
+
+    public PlayStepper(GameFrame frame, PlayTouchInput input)
+    {
+        this.frame = frame;
+        this.input = input;
+    }
+
+    /// <summary>The wall-clock seconds handed over so far; input sampled now is stamped with this time.</summary>
+    public double ClockTime { get; private set; }
+
+    /// <summary>Engine steps run so far.</summary>
+    public long StepsRun { get; private set; }
+
+    /// <summary>Steps dropped after stalls.</summary>
+    public long StepsSkipped { get; private set; }
+
+    /// <summary>Advances the clock by <paramref name="elapsedSeconds"/> and runs the steps that are due; answers how many ran.</summary>
+    public int Update(double elapsedSeconds)
+    {
+        if (elapsedSeconds > 0)
+            ClockTime += elapsedSeconds;
+        int steps = 0;
+        // The tolerance keeps a sum of millisecond updates from missing a step to rounding.
+        while (nextStep * StepLength <= ClockTime + 1e-9)
+        {
+            if (steps == MaxStepsPerUpdate)
+            {
+                Skip();
+                break;
+            }
+            input.Step(nextStep * StepLength);
+            frame.Run(StepSeconds, input.Touches);
+            nextStep++;
+            StepsRun++;
+            steps++;
+        }
+        return steps;
+    }
+
+    private void Skip()
+    {
+        long due = (long)Math.Floor((ClockTime + 1e-9) / StepLength);
+        long skipped = due - nextStep + 1;
+        nextStep = due + 1;
+        StepsSkipped += skipped;
+        VexcoreStatic.LogWarning($"The play fell {skipped} ms behind the clock; those steps are skipped.");
+    }
+}
