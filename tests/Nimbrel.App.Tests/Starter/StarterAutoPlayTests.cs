@@ -7,7 +7,7 @@ using Vexcore.Styles;
 
 namespace Nimbrel.App.Tests.Starter;
 
-/// <summary>Every starter chart plays to its end in auto-play in the style and with a mode of its lane count.</summary>
+/// <summary>Every starter chart plays to its end in auto-play in the style and with a built-in mode of its lane count.</summary>
 [Collection(AppFixture.Collection)]
 public sealed class StarterAutoPlayTests : IDisposable
 {
@@ -59,11 +59,7 @@ public sealed class StarterAutoPlayTests : IDisposable
         Assert.DoesNotContain(app.Log.Warnings, w => w.Contains("Failed", StringComparison.Ordinal));
     }
 
-    /// <summary>A built-in mode of that many lanes and that style, else the test's own six-lane Theater mode.</summary>
-    private static VexcoreMode ModeFor(int lanes, int basis)
-    {
-        var builtIn = GameManager.BuiltInModeJsons().Select(VexcoreMode.Parse)
-            .FirstOrDefault(m => m.lineSet[0].count == lanes && m.basis == basis);
-        return builtIn ?? VexcoreMode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Modes", "theater-" + lanes + ".json")));
-    }
+    /// <summary>The first built-in mode of that many lanes and that style.</summary>
+    private static VexcoreMode ModeFor(int lanes, int basis) =>
+        GameManager.BuiltInModeJsons().Select(VexcoreMode.Parse).First(m => m.lineSet[0].count == lanes && m.basis == basis);
 }
