@@ -29,6 +29,7 @@ public sealed class TitleScene : AppScene
     public static readonly (string Scene, string Key)[] MenuScenes =
     [
         ("SelectScene", "title_play"),
+        ("DemoScene", "title_demo"),
         ("CreatorLobby", "title_creator"),
         ("BVSPLobby", "title_bvsp"),
     ];

@@ -8,11 +8,11 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
 {
     // Positions in the 1280x720 window the app opens with (the 1920x1080 canvas at two thirds).
     private const int WordmarkLeft = 110, WordmarkTop = 172, WordmarkRight = 515, WordmarkBottom = 245;
-    private const int QuitX = 280, QuitY = 537;
+    private const int QuitX = 280, QuitY = 572;
     private const int NoX = 727, NoY = 416;
     private const int YesX = 552, YesY = 416;
     private const int EmptyX = 60, EmptyY = 60;
-    private const int ThemeX = 280, ThemeY = 468;
+    private const int ThemeX = 280, ThemeY = 502;
     private const int PinkX = 900, PinkY = 304;
     private const int ThemeOkX = 640, ThemeOkY = 488;
 
