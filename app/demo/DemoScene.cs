@@ -71,6 +71,7 @@ public sealed class DemoScene : PlayScene
         example.Start();
         var made = example.Game ?? throw new InvalidOperationException("The demo's built-in mode cannot be read.");
         VexcoreStatic.ingamePacket.songName = DemoSong.Song.Title;
+        VexcoreStatic.ingamePacket.beatmap.density = DemoSong.Chart.Level;
         made.animators.Add(life);
         made.animators.Add(touches);
         return made;
