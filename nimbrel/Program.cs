@@ -1,5 +1,7 @@
 using Nimbrel.App;
+using Nimbrel.App.Demo;
 using Nimbrel.App.FirstVisit;
+using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
 using Nimbrel.App.Title;
 using Nimbrel.Platform.Hosting;
@@ -12,9 +14,16 @@ using Nimbrel.Platform.Scenes;
 const string ManualUrl = "";
 
 var options = new ShellOptions(ManualUrl);
+// The play area's drawing, shared by every play scene.
+IPlayAreaDrawer playArea = new PlainPlayAreaDrawer();
 var scenes = new SceneRegistry()
     .Register(FirstVisitScene.SceneName, () => new FirstVisitScene())
     .Register(TitleScene.SceneName, () => new TitleScene(options))
+    .Register("StarlightScene", () => new PlayScene(() => new Vexcore.Styles.StarlightBasis(), playArea))
+    .Register("TheaterScene", () => new PlayScene(() => new Vexcore.Styles.TheaterBasis(), playArea))
+    .Register("FlexScene", () => new PlayScene(() => new Vexcore.Styles.Example.StarlightBasis(), playArea))
+    .Register(ResultScene.SceneName, () => new ResultScene())
+    .Register(DemoScene.SceneName, () => new DemoScene(playArea))
     .Register(SelectScene.SceneName, () => new SelectScene());
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);

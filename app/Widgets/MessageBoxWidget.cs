@@ -37,7 +37,7 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
     {
         TitleLabel.Text = title;
         TitleLabel.Visible = title.Length > 0;
-        this.body.Text = body;
+        this.body.Text = RichTextMarkup.ToLabelCommands(body);
         this.body.Visible = body.Length > 0;
     }
 

@@ -30,6 +30,15 @@ public static class StarterSongFiles
 
     public static byte[] RenderMusic(StarterSong song)
     {
+        var pcm = RenderPcm(song);
+        using var wav = new MemoryStream(44 + pcm.Samples.Length * 2);
+        WavWriter.Write(wav, pcm);
+        return wav.ToArray();
+    }
+
+    /// <summary>The song's music as 16-bit stereo samples in memory.</summary>
+    public static PcmAudio RenderPcm(StarterSong song)
+    {
         var audio = SongRenderer.Render(Arranger.Arrange(song.Plan));
         var samples = new short[audio.Frames * 2];
         for (int i = 0; i < audio.Frames; i++)
@@ -37,9 +46,7 @@ public static class StarterSongFiles
             samples[2 * i] = ToPcm(audio.Left[i]);
             samples[2 * i + 1] = ToPcm(audio.Right[i]);
         }
-        using var wav = new MemoryStream(44 + samples.Length * 2);
-        WavWriter.Write(wav, new PcmAudio(samples, StereoBuffer.SampleRate, 2));
-        return wav.ToArray();
+        return new PcmAudio(samples, StereoBuffer.SampleRate, 2);
     }
 
     private static short ToPcm(float sample) => (short)Math.Round(Math.Clamp(sample, -1f, 1f) * 32767f);

@@ -33,6 +33,7 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
     private Desktop? desktop;
     private SpriteBatch? batch;
     private SceneHost? scenes;
+    private bool minimised;
 
     public NimbrelHost(SceneRegistry registry, string startScene)
     {
@@ -49,6 +50,8 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
         Window.AllowUserResizing = true;
         Window.Title = "Nimbrel";
         Window.ClientSizeChanged += (_, _) => OnResize();
+        Activated += (_, _) => scenes?.Current?.FocusChanged(true);
+        Deactivated += (_, _) => scenes?.Current?.FocusChanged(false);
         AppHost.Now = this;
     }
 
@@ -67,7 +70,7 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
 
     public void SetTargetFrameRate(int framesPerSecond)
     {
-        IsFixedTimeStep = true;
+        IsFixedTimeStep = scenes?.Current?.DrivesFrameScheduler != true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / framesPerSecond);
     }
 
@@ -109,8 +112,15 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
     {
         float dt = clock.Tick();
         InputHub.Now.Step(Mouse.GetState(), TouchPanel.GetState(), Keyboard.GetState());
-        FrameScheduler.Now.RunFrame(dt);
-        scenes!.Update(dt);
+        // A scene that steps a play runs the routines inside its own engine frames.
+        if (scenes!.Current?.DrivesFrameScheduler != true)
+            FrameScheduler.Now.RunFrame(dt);
+        scenes.Update(dt);
+        var current = scenes.Current;
+        // During play the loop updates as fast as it can, every millisecond or so, and draws at the chosen rate.
+        IsFixedTimeStep = current?.DrivesFrameScheduler != true;
+        if (current is not null && !current.DrawAfterUpdate)
+            SuppressDraw();
         base.Update(gameTime);
     }
 
@@ -130,7 +140,13 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
     private void OnResize()
     {
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
+        bool zero = bounds.Width <= 0 || bounds.Height <= 0;
+        if (zero != minimised)
+        {
+            minimised = zero;
+            scenes?.Current?.MinimisedChanged(zero);
+        }
+        if (zero)
             return;
         if (graphics.PreferredBackBufferWidth != bounds.Width || graphics.PreferredBackBufferHeight != bounds.Height)
         {

@@ -15,6 +15,15 @@ public abstract class Scene
     /// <summary>The colour the window is cleared to behind the scene.</summary>
     public virtual Color ClearColor => Color.Black;
 
+    /// <summary>
+    /// The scene runs the main-thread routines itself (a play steps the engine, whose frames run them); while it is
+    /// current the host neither runs them nor keeps a fixed time step, so that it updates as often as it can.
+    /// </summary>
+    public virtual bool DrivesFrameScheduler => false;
+
+    /// <summary>Whether the update just run is followed by a draw; a scene that updates far more often than it draws says no.</summary>
+    public virtual bool DrawAfterUpdate => true;
+
     /// <summary>Work before activation, such as loading files; the loader reports progress up to 0.9 until it completes.</summary>
     public virtual Task PrepareAsync() => Task.CompletedTask;
 
@@ -33,6 +42,16 @@ public abstract class Scene
 
     /// <summary>Draws what lies under the widgets (play field, backgrounds), in window pixels.</summary>
     public virtual void DrawBackground(SpriteBatch batch, Rectangle window)
+    {
+    }
+
+    /// <summary>The window gained (<paramref name="focused"/> true) or lost the focus.</summary>
+    public virtual void FocusChanged(bool focused)
+    {
+    }
+
+    /// <summary>The window was minimised (<paramref name="minimised"/> true) or restored.</summary>
+    public virtual void MinimisedChanged(bool minimised)
     {
     }
 

@@ -10,13 +10,13 @@ namespace Nimbrel.Desktop.Tests;
 public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper output)
 {
     // Positions in the 1280x720 window the app opens with (the 1920x1080 canvas at two thirds), with the menu of this
-    // build: Play, then Language and Theme, then Quit.
-    private const int WordmarkLeft = 110, WordmarkTop = 172, WordmarkRight = 515, WordmarkBottom = 245;
-    private const int QuitX = 191, QuitY = 537;
+    // build: Play, Demo, then Language and Theme, then Quit.
+    private const int WordmarkLeft = 110, WordmarkTop = 140, WordmarkRight = 515, WordmarkBottom = 210;
+    private const int QuitX = 191, QuitY = 572;
     private const int NoX = 727, NoY = 416;
     private const int YesX = 552, YesY = 416;
     private const int EmptyX = 60, EmptyY = 60;
-    private const int ThemeX = 369, ThemeY = 468;
+    private const int ThemeX = 369, ThemeY = 502;
     private const int PinkX = 900, PinkY = 304;
     private const int ThemeOkX = 640, ThemeOkY = 488;
 

@@ -1,0 +1,100 @@
+using Myra.Graphics2D;
+using Myra.Graphics2D.UI;
+using Nimbrel.App.Play.Scenes;
+using Nimbrel.App.Widgets;
+using Nimbrel.Platform.UI.Fonts;
+using Vexcore.Game;
+using Vexcore.Model;
+using Vexcore.Styles.Example;
+
+namespace Nimbrel.App.Demo;
+
+/// <summary>
+/// A play that needs nothing installed: the engine's example host with the demo song packed in the app, the built-in
+/// five-lane mode and auto-play on, which a switch turns off (the demo then starts again for the player). The example
+/// life gauge ends the play when it runs out; the touch checker shows where the mouse touches the play area.
+/// </summary>
+public sealed class DemoScene : PlayScene
+{
+    public const string SceneName = "DemoScene";
+    public const string ModeResource = "modes/starlight-5.json";
+
+    private readonly ExampleLifeSystem life = new();
+    private readonly TouchChecker touches = new();
+    private VexcoreConfig? userSettings;
+    private Label? lifeText;
+    private Label? touchText;
+
+    public DemoScene(IPlayAreaDrawer drawer)
+        : base(() => new Vexcore.Styles.Example.StarlightBasis(), drawer)
+    {
+    }
+
+    /// <summary>Whether the demo plays itself; the switch changes it for the next start.</summary>
+    public static bool AutoPlay { get; set; } = true;
+
+    public override Task PrepareAsync() => DemoSong.Prepare();
+
+    protected override void AddContent(Panel root)
+    {
+        var side = new VerticalStackPanel { Left = Spacing.L, Top = 120, Spacing = Spacing.S };
+        var toggle = PlayOverlay.Button(Scope, AutoPlay ? "demo_auto_play_on" : "demo_auto_play_off", ToggleAutoPlay, minWidth: 280);
+        toggle.HorizontalAlignment = HorizontalAlignment.Left;
+        side.Widgets.Add(toggle);
+        var lifeRow = new HorizontalStackPanel { Spacing = Spacing.S };
+        lifeRow.Widgets.Add(PlayOverlay.Label(Scope, FontWeight.Regular, TypeScale.Caption, "demo_life", alpha: 0.8f));
+        lifeText = PlayOverlay.Label(Scope, FontWeight.ExtraBold, TypeScale.Caption);
+        lifeRow.Widgets.Add(lifeText);
+        side.Widgets.Add(lifeRow);
+        touchText = PlayOverlay.Label(Scope, FontWeight.Regular, TypeScale.Caption, alpha: 0.7f);
+        side.Widgets.Add(touchText);
+        root.Widgets.Add(side);
+    }
+
+    protected override IngameBasis CreateGame(Action<IngameBasis> wire)
+    {
+        userSettings = VexcoreConfig.Now;
+        var example = new ExampleGameManager
+        {
+            resourceBeatmapPath = DemoSong.ChartName,
+            resourceMusicPath = DemoSong.MusicName,
+            beatmapType = BeatmapType.NBx,
+            allowAutoPlay = AutoPlay,
+            modeFile = GameManager.ReadResource(typeof(DemoScene).Assembly, ModeResource),
+            vexcore = () =>
+            {
+                var game = new Vexcore.Styles.Example.StarlightBasis();
+                wire(game);
+                return game;
+            },
+        };
+        example.Start();
+        var made = example.Game ?? throw new InvalidOperationException("The demo's built-in mode cannot be read.");
+        VexcoreStatic.ingamePacket.songName = DemoSong.Song.Title;
+        VexcoreStatic.ingamePacket.beatmap.density = DemoSong.Chart.Level;
+        made.animators.Add(life);
+        made.animators.Add(touches);
+        return made;
+    }
+
+    protected override void UpdateContent()
+    {
+        lifeText!.Text = life.lifeSlider.value.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " / "
+            + life.lifeSlider.maxValue.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        touchText!.Text = touches.firstTouchText.text;
+    }
+
+    public override void Left()
+    {
+        // The example host makes settings of its own; the player's come back when the demo is left.
+        if (userSettings is not null)
+            VexcoreConfig.Now = userSettings;
+        base.Left();
+    }
+
+    private static void ToggleAutoPlay()
+    {
+        AutoPlay = !AutoPlay;
+        SceneChanger.ChangeScene(SceneName);
+    }
+}

@@ -1,0 +1,185 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Myra;
+using Myra.Graphics2D;
+using Myra.Graphics2D.UI;
+using Nimbrel.App.Play.Media;
+using Nimbrel.App.Widgets;
+using Nimbrel.Platform.Audio;
+using Nimbrel.Platform.Input;
+using Nimbrel.Platform.Media;
+using Nimbrel.Platform.Play;
+using Nimbrel.Platform.UI.Fonts;
+using Vexcore.Game;
+using Vexcore.Judge;
+using Vexcore.Model;
+using Vexcore.Readers;
+
+namespace Nimbrel.App.Play.Scenes;
+
+/// <summary>
+/// A play: the style's game on the packet of <see cref="VexcoreStatic.ingamePacket"/> with music, background and
+/// hit sounds on the real devices, its host, and a session that steps it every millisecond and draws at the chosen
+/// frame rate. The play area is drawn by the drawer; the pause button, the lane keys of the count-down and the
+/// no-sound note are the scene's widgets on top.
+/// </summary>
+public class PlayScene : AppScene
+{
+    private readonly Func<IngameBasis> makeGame;
+    private readonly IPlayAreaDrawer drawer;
+    private readonly LaneKeyBindings bindings = LaneKeyBindings.Default;
+    private MusicOutput? music;
+    private VideoOutput? video;
+    private TextureImageLoader? images;
+    private HitSoundPlayer? hitSounds;
+    private MusicClockSync? clockSync;
+    private Button? pauseButton;
+    private Widget? keyHints;
+    private HorizontalStackPanel? keyRow;
+    private Label? noSound;
+    private bool drawNext = true;
+
+    public PlayScene(Func<IngameBasis> makeGame, IPlayAreaDrawer drawer)
+    {
+        this.makeGame = makeGame;
+        this.drawer = drawer;
+    }
+
+    public IngameBasis? Game { get; private set; }
+
+    public IngameManager? Host { get; private set; }
+
+    public PlaySession? Session { get; private set; }
+
+    public override Color ClearColor => Color.Black;
+
+    public override bool DrivesFrameScheduler => Session is not null;
+
+    public override bool DrawAfterUpdate => drawNext;
+
+    protected override Widget BuildContent()
+    {
+        var root = new Panel();
+        pauseButton = PlayOverlay.Button(Scope, "ingame_pause", () => Host?.PauseBtnPressed());
+        pauseButton.HorizontalAlignment = HorizontalAlignment.Right;
+        pauseButton.VerticalAlignment = VerticalAlignment.Top;
+        pauseButton.Margin = new Thickness(0, Spacing.L, Spacing.L, 0);
+        pauseButton.Enabled = false;
+        root.Widgets.Add(pauseButton);
+
+        var hints = new VerticalStackPanel
+        {
+            HorizontalAlignment = HorizontalAlignment.Center,
+            VerticalAlignment = VerticalAlignment.Center,
+            Margin = new Thickness(0, 400, 0, 0),
+            Spacing = Spacing.S,
+            Visible = false,
+        };
+        var title = PlayOverlay.Label(Scope, FontWeight.SemiBold, TypeScale.Caption, "ingame_keys_hint");
+        title.HorizontalAlignment = HorizontalAlignment.Center;
+        hints.Widgets.Add(title);
+        keyRow = new HorizontalStackPanel { Spacing = Spacing.S, HorizontalAlignment = HorizontalAlignment.Center };
+        hints.Widgets.Add(keyRow);
+        keyHints = hints;
+        root.Widgets.Add(hints);
+
+        noSound = PlayOverlay.Label(Scope, FontWeight.Regular, TypeScale.Caption, "notice_no_audio", alpha: 0.85f);
+        noSound.HorizontalAlignment = HorizontalAlignment.Left;
+        noSound.VerticalAlignment = VerticalAlignment.Bottom;
+        noSound.Margin = new Thickness(Spacing.L, 0, 0, Spacing.L);
+        noSound.Visible = false;
+        root.Widgets.Add(noSound);
+
+        AddContent(root);
+        return root;
+    }
+
+    /// <summary>More widgets of a scene built on this one, above the play area.</summary>
+    protected virtual void AddContent(Panel root)
+    {
+    }
+
+    public override void Entered()
+    {
+        PlayRoute.LastPlayScene = Name;
+        var game = CreateGame(Wire);
+        Game = game;
+        Host = new IngameManager(game, PlayRoute.ChangeScene);
+        Host.Start();
+        int fps = Config.TargetFrameRate(Config.Now.framerateSet) ?? 60;
+        Session = new PlaySession(game, Host, bindings, fps);
+        ShowLaneKeys(game);
+    }
+
+    /// <summary>Makes the game; <paramref name="wire"/> puts the devices in before its first frame.</summary>
+    protected virtual IngameBasis CreateGame(Action<IngameBasis> wire)
+    {
+        var game = makeGame();
+        wire(game);
+        return game;
+    }
+
+    public override void Update(float deltaTime)
+    {
+        if (Session is null || Game is null || Host is null)
+            return;
+        music!.Pump();
+        var device = MyraEnvironment.GraphicsDevice;
+        video!.Update(device);
+        var size = device.PresentationParameters;
+        drawNext = Session.Update(clockSync!.Adjust(deltaTime), InputHub.Now, size.BackBufferWidth, size.BackBufferHeight);
+        pauseButton!.Enabled = Host.pauseBtn.interactable;
+        keyHints!.Visible = Host.startPanel.visible;
+        noSound!.Visible = music.IsSilent || !SoundDevice.Output.IsAvailable;
+        UpdateContent();
+    }
+
+    /// <summary>Per update, after the play has been stepped.</summary>
+    protected virtual void UpdateContent()
+    {
+    }
+
+    public override void DrawBackground(SpriteBatch batch, Rectangle window)
+    {
+        if (Game is null || Host is null)
+            return;
+        drawer.Draw(batch, Game, Host, window, video?.Texture);
+    }
+
+    public override void FocusChanged(bool focused) => Session?.OnFocusChanged(focused);
+
+    public override void MinimisedChanged(bool minimised) => Session?.OnMinimisedChanged(minimised);
+
+    public override void Left()
+    {
+        Session?.Dispose();
+        music?.Dispose();
+        video?.Dispose();
+        images?.Dispose();
+        hitSounds?.Dispose();
+        base.Left();
+    }
+
+    private void Wire(IngameBasis game)
+    {
+        music = new MusicOutput(SoundDevice.Output, new StopwatchClock(), PackedAssets.Music);
+        game.musicPlayer = new MusicPlayer(music);
+        clockSync = new MusicClockSync(game, music);
+        video = new VideoOutput(new SongClock(game), SoundDevice.Output);
+        images = new TextureImageLoader(() => MyraEnvironment.GraphicsDevice);
+        game.backPlayer = new BackgroundPlayer(video, images, game.Scheduler);
+        hitSounds = new HitSoundPlayer(SoundDevice.Output);
+        game.judge.soundPlayer = HitSoundOutput.SoundsOf(hitSounds);
+        if (game.beatmapParser is BeatmapParser parser)
+            parser.ResourceLookup = PackedAssets.Chart;
+    }
+
+    private void ShowLaneKeys(IngameBasis game)
+    {
+        var lines = game.Mode.lineSet;
+        if (lines.Length == 0)
+            return;
+        foreach (var key in bindings.KeysFor(lines[0].count))
+            keyRow!.Widgets.Add(PlayOverlay.Keycap(LaneKeyBindings.LabelOf(key)));
+    }
+}
