@@ -1,5 +1,6 @@
 using Nimbrel.App;
 using Nimbrel.App.FirstVisit;
+using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
@@ -12,7 +13,8 @@ const string ManualUrl = "";
 var options = new ShellOptions(ManualUrl);
 var scenes = new SceneRegistry()
     .Register(FirstVisitScene.SceneName, () => new FirstVisitScene(options))
-    .Register(TitleScene.SceneName, () => new TitleScene(options));
+    .Register(TitleScene.SceneName, () => new TitleScene(options))
+    .Register(SettingScene.SceneName, () => new SettingScene());
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
 host.Run();

@@ -55,6 +55,7 @@ public sealed class KeyBindingEditor
         if (CapturingLane == NotCapturing)
             return;
         CapturingLane = NotCapturing;
+        RefusedKey = null;
         Changed?.Invoke();
     }
 

@@ -38,6 +38,9 @@ public sealed class SettingManager
     /// <summary>Where leaving the screen goes.</summary>
     public required string backScene;
 
+    // The lane keys as last loaded or saved, to tell whether the shown ones differ.
+    private string savedBindings = "";
+
     private static MessageBox Box => MessageBox.Now ?? throw new InvalidOperationException("The message box is made at start-up.");
 
     /// <summary>Puts the stored settings on the controls.</summary>
@@ -55,6 +58,25 @@ public sealed class SettingManager
         if (chosen >= 0 && chosen < fpsToggle.Length)
             fpsToggle[chosen].IsOn = true;
         keyBindings.Replace(KeyBindingsFile.Load());
+        savedBindings = keyBindings.Bindings.ToJson();
+    }
+
+    /// <summary>Whether a slider, a switch or a lane key shows something other than what is stored.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            var engine = VexcoreConfig.Now;
+            return SettingSliderObj.ToSetting(noteSpeedSlider.Value) != engine.noteSpeed
+                || SettingSliderObj.ToSetting(gameSyncSlider.Value) != engine.gameSync
+                || SettingSliderObj.ToSetting(musicVolSlider.Value) != engine.musicVolume
+                || SettingSliderObj.ToSetting(seVolSlider.Value) != engine.effectVolume
+                || seToggle.IsOn != engine.allowSoundEffect
+                || colorToggle.IsOn != engine.colorNote
+                || bgaSoundToggle.IsOn != engine.enableBgaSound
+                || ChosenFrameRate() != Config.Now.framerateSet
+                || keyBindings.Bindings.ToJson() != savedBindings;
+        }
     }
 
     /// <summary>Writes the controls into the settings, saves the settings files and applies the frame rate.</summary>
@@ -68,15 +90,24 @@ public sealed class SettingManager
         engine.allowSoundEffect = seToggle.IsOn;
         engine.colorNote = colorToggle.IsOn;
         engine.enableBgaSound = bgaSoundToggle.IsOn;
-        for (int i = 0; i < fpsToggle.Length; i++)
-        {
-            if (fpsToggle[i].IsOn)
-                Config.Now.framerateSet = i;
-        }
+        Config.Now.framerateSet = ChosenFrameRate();
         // Config.Save writes the engine settings first, then the app settings.
         Config.Save();
         KeyBindingsFile.Save(keyBindings.Bindings);
+        savedBindings = keyBindings.Bindings.ToJson();
         Config.ApplyFrameRate();
+    }
+
+    // The last switch that is on wins; with none on the stored choice stays.
+    private int ChosenFrameRate()
+    {
+        int chosen = Config.Now.framerateSet;
+        for (int i = 0; i < fpsToggle.Length; i++)
+        {
+            if (fpsToggle[i].IsOn)
+                chosen = i;
+        }
+        return chosen;
     }
 
     public void DownloadFromDrive() => FrameScheduler.Now.Start(DownloadFromDriveAsync, "SettingManager.DownloadFromDrive");

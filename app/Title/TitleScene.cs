@@ -31,6 +31,7 @@ public sealed class TitleScene : AppScene
         ("SelectScene", "title_play"),
         ("CreatorLobby", "title_creator"),
         ("BVSPLobby", "title_bvsp"),
+        ("SettingScene", "title_settings"),
     ];
 
     private static bool firstFrameReported;
