@@ -31,7 +31,6 @@ public sealed class TitleScene : AppScene
         ("SelectScene", "title_play"),
         ("CreatorLobby", "title_creator"),
         ("BVSPLobby", "title_bvsp"),
-        ("SettingScene", "title_settings"),
     ];
 
     private static bool firstFrameReported;

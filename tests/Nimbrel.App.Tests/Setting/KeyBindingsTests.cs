@@ -74,6 +74,9 @@ public class KeyBindingsTests
         Assert.True(editor.KeyPressed(Keys.Left));
         Assert.Equal(Keys.Left, editor.RefusedKey);
         Assert.Equal(1, editor.CapturingLane);
+        editor.CancelCapture();
+        Assert.Null(editor.RefusedKey);
+        editor.BeginCapture(1);
         Assert.True(editor.KeyPressed(Keys.G));
         Assert.Equal([Keys.D, Keys.G, Keys.J, Keys.K], editor.ShownKeys);
 

@@ -197,6 +197,33 @@ public class SettingManagerTests
         Assert.False(rig.BoxView.Visible);
     }
 
+    [Fact]
+    public void Unsaved_changes_are_seen_on_every_kind_of_control_until_saved()
+    {
+        using var rig = new SettingRig();
+        rig.Manager.LoadSetting();
+        Assert.False(rig.Manager.HasUnsavedChanges);
+
+        var edits = new Action[]
+        {
+            () => rig.GameSync.Value = 0.2f,
+            () => rig.VideoSoundSwitch.IsOn = true,
+            () => rig.FrameRates[3].IsOn = true,
+            () =>
+            {
+                rig.Manager.keyBindings.BeginCapture(2);
+                rig.Manager.keyBindings.KeyPressed(Microsoft.Xna.Framework.Input.Keys.B);
+            },
+        };
+        foreach (var edit in edits)
+        {
+            edit();
+            Assert.True(rig.Manager.HasUnsavedChanges);
+            rig.Manager.SaveSetting();
+            Assert.False(rig.Manager.HasUnsavedChanges);
+        }
+    }
+
     [Theory]
     [InlineData(30f, "30")]
     [InlineData(1.2f, "1.2")]
