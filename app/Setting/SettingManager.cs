@@ -66,14 +66,9 @@ public sealed class SettingManager
     {
         get
         {
-            var engine = VexcoreConfig.Now;
-            return SettingSliderObj.ToSetting(noteSpeedSlider.Value) != engine.noteSpeed
-                || SettingSliderObj.ToSetting(gameSyncSlider.Value) != engine.gameSync
-                || SettingSliderObj.ToSetting(musicVolSlider.Value) != engine.musicVolume
-                || SettingSliderObj.ToSetting(seVolSlider.Value) != engine.effectVolume
-                || seToggle.IsOn != engine.allowSoundEffect
-                || colorToggle.IsOn != engine.colorNote
-                || bgaSoundToggle.IsOn != engine.enableBgaSound
+            var shown = new VexcoreConfig { flickJudgeState = VexcoreConfig.Now.flickJudgeState };
+            WriteControls(shown);
+            return VexcoreConfig.ToJson(shown) != VexcoreConfig.ToJson(VexcoreConfig.Now)
                 || ChosenFrameRate() != Config.Now.framerateSet
                 || keyBindings.Bindings.ToJson() != savedBindings;
         }
@@ -82,7 +77,17 @@ public sealed class SettingManager
     /// <summary>Writes the controls into the settings, saves the settings files and applies the frame rate.</summary>
     public void SaveSetting()
     {
-        var engine = VexcoreConfig.Now;
+        WriteControls(VexcoreConfig.Now);
+        Config.Now.framerateSet = ChosenFrameRate();
+        // Config.Save writes the engine settings first, then the app settings.
+        Config.Save();
+        KeyBindingsFile.Save(keyBindings.Bindings);
+        savedBindings = keyBindings.Bindings.ToJson();
+        Config.ApplyFrameRate();
+    }
+
+    private void WriteControls(VexcoreConfig engine)
+    {
         engine.noteSpeed = SettingSliderObj.ToSetting(noteSpeedSlider.Value);
         engine.gameSync = SettingSliderObj.ToSetting(gameSyncSlider.Value);
         engine.musicVolume = SettingSliderObj.ToSetting(musicVolSlider.Value);
@@ -90,12 +95,6 @@ public sealed class SettingManager
         engine.allowSoundEffect = seToggle.IsOn;
         engine.colorNote = colorToggle.IsOn;
         engine.enableBgaSound = bgaSoundToggle.IsOn;
-        Config.Now.framerateSet = ChosenFrameRate();
-        // Config.Save writes the engine settings first, then the app settings.
-        Config.Save();
-        KeyBindingsFile.Save(keyBindings.Bindings);
-        savedBindings = keyBindings.Bindings.ToJson();
-        Config.ApplyFrameRate();
     }
 
     // The last switch that is on wins; with none on the stored choice stays.
