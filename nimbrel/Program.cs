@@ -1,5 +1,6 @@
 using Nimbrel.App;
 using Nimbrel.App.FirstVisit;
+using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
 using Nimbrel.Platform.Hosting;
@@ -7,13 +8,15 @@ using Nimbrel.Platform.Scenes;
 
 // The composition root: every scene of the app is registered here by name.
 
-// The online manual's address; the title screen offers the manual only when one is set.
+// The online manual's address; a file "manual-url" in the data folder may give another. The title screen offers
+// the manual only when there is one.
 const string ManualUrl = "";
 
 var options = new ShellOptions(ManualUrl);
 var scenes = new SceneRegistry()
-    .Register(FirstVisitScene.SceneName, () => new FirstVisitScene(options))
+    .Register(FirstVisitScene.SceneName, () => new FirstVisitScene())
     .Register(TitleScene.SceneName, () => new TitleScene(options))
+    .Register(SelectScene.SceneName, () => new SelectScene())
     .Register(SettingScene.SceneName, () => new SettingScene());
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);

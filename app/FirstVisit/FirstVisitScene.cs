@@ -1,3 +1,4 @@
+using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
@@ -9,19 +10,28 @@ using Vexcore.Game;
 
 namespace Nimbrel.App.FirstVisit;
 
-/// <summary>The start scene: makes the persistent managers (keeping the first ones) and runs the start-up sequence.</summary>
+/// <summary>
+/// The start scene: makes the persistent managers (keeping the first ones) and runs the start-up sequence, with the
+/// language choice of the first run over the title's moving lanes.
+/// </summary>
 public sealed class FirstVisitScene : AppScene
 {
     public const string SceneName = "FirstVisitScene";
 
-    private readonly ShellOptions options;
+    private LanguageSelector? languageSelector;
 
-    public FirstVisitScene(ShellOptions options)
+    protected override Widget BuildContent()
     {
-        this.options = options;
-    }
+        var root = new Panel();
+        var lanes = new LaneDecoration { Width = 1100, VerticalAlignment = VerticalAlignment.Stretch, HorizontalAlignment = HorizontalAlignment.Right, Margin = new Thickness(0, 0, Spacing.XXL, 0) };
+        Scope.Theme(sub: [lanes.Notes, lanes.HitLine], third: [lanes.Lines]);
+        root.Widgets.Add(lanes);
 
-    protected override Widget BuildContent() => new Panel();
+        var languagePopup = new ListPopupWidget(Scope, "language_select_title");
+        languageSelector = new LanguageSelector(languagePopup);
+        root.Widgets.Add(languagePopup.Root);
+        return root;
+    }
 
     /// <summary>Makes the persistent managers before the screen's labels are built, so that they follow the language once it is loaded.</summary>
     public override Task PrepareAsync()
@@ -41,7 +51,8 @@ public sealed class FirstVisitScene : AppScene
     public override void Entered()
     {
         FontLibrary.Now?.StartSystemFallbacks();
-        new FirstVisitManager(ProbeAudioNextFrame).Run();
+        var manager = new FirstVisitManager(languageSelector!, cloudManager: null, ProbeAudioNextFrame);
+        FrameScheduler.Now.Start(manager.Run, "start-up");
     }
 
     private static void ProbeAudioNextFrame() => FrameScheduler.Now.Start(async () =>

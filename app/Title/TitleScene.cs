@@ -29,9 +29,14 @@ public sealed class TitleScene : AppScene
     public static readonly (string Scene, string Key)[] MenuScenes =
     [
         ("SelectScene", "title_play"),
+        ("DemoScene", "title_demo"),
         ("CreatorLobby", "title_creator"),
         ("BVSPLobby", "title_bvsp"),
+        ("SettingScene", "title_settings"),
     ];
+
+    private const int MenuWidth = 520;
+    private const int ChoiceWidth = (MenuWidth - Spacing.S) / 2;
 
     private static bool firstFrameReported;
 
@@ -45,8 +50,9 @@ public sealed class TitleScene : AppScene
 
     public TitleScene(ShellOptions options)
     {
-        manager = new TitleManager(options.ManualUrl);
-        hasManual = options.ManualUrl.Length > 0;
+        string manualUrl = ManualAddress.Resolve(options.ManualUrl);
+        manager = new TitleManager(manualUrl);
+        hasManual = manualUrl.Length > 0;
     }
 
     public override Task PrepareAsync() => FontLibrary.Now?.SystemFallbacks ?? Task.CompletedTask;
@@ -65,18 +71,29 @@ public sealed class TitleScene : AppScene
         subtitle.Margin = new Thickness(Spacing.XS, 0, 0, Spacing.XXL - Spacing.S);
         column.Widgets.Add(subtitle);
 
+        // The screens one under the other, the first one solid; the smaller choices two to a row beneath them.
         var menu = new VerticalStackPanel { Spacing = Spacing.S };
         var kind = ButtonKind.Solid;
         foreach (var (scene, key) in MenuScenes.Where(m => SceneHost.Now?.IsRegistered(m.Scene) == true))
         {
-            menu.Widgets.Add(MenuButton(key, kind, () => manager.ChangeScene(scene)));
+            menu.Widgets.Add(MenuButton(key, kind, () => manager.ChangeScene(scene), MenuWidth));
             kind = ButtonKind.Tonal;
         }
-        menu.Widgets.Add(MenuButton("title_language", kind, ChooseLanguage));
-        menu.Widgets.Add(MenuButton("title_theme", ButtonKind.Tonal, ChooseTheme));
+        var choices = new List<Widget>
+        {
+            MenuButton("title_language", kind, ChooseLanguage, ChoiceWidth),
+            MenuButton("title_theme", ButtonKind.Tonal, ChooseTheme, ChoiceWidth),
+        };
         if (hasManual)
-            menu.Widgets.Add(MenuButton("title_manual", ButtonKind.Tonal, manager.ShowManual));
-        menu.Widgets.Add(MenuButton("title_quit", ButtonKind.Tonal, manager.QuitGame));
+            choices.Add(MenuButton("title_manual", ButtonKind.Tonal, manager.ShowManual, ChoiceWidth));
+        choices.Add(MenuButton("title_quit", ButtonKind.Tonal, manager.QuitGame, ChoiceWidth));
+        foreach (var pair in choices.Chunk(2))
+        {
+            var row = new HorizontalStackPanel { Spacing = Spacing.S };
+            foreach (var choice in pair)
+                row.Widgets.Add(choice);
+            menu.Widgets.Add(row);
+        }
         column.Widgets.Add(menu);
         root.Widgets.Add(column);
 
@@ -120,9 +137,9 @@ public sealed class TitleScene : AppScene
         base.Left();
     }
 
-    private Widget MenuButton(string key, ButtonKind kind, Action onClick)
+    private Widget MenuButton(string key, ButtonKind kind, Action onClick, int width)
     {
-        var button = Ui.Button(Scope, key, kind, onClick, minWidth: 520);
+        var button = Ui.Button(Scope, key, kind, onClick, minWidth: width);
         button.Widget.HorizontalAlignment = HorizontalAlignment.Left;
         return button.Widget;
     }

@@ -71,9 +71,12 @@ public sealed class AppProcess : IDisposable
         Match? found = null;
         bool shown = Poll.Until(() => (found = TitleLine.Match(Log)).Success || process.HasExited, TimeSpan.FromSeconds(30));
         Assert.True(shown && found!.Success, "The title screen was never shown. Log:\n" + Log);
-        window = FindWindow();
+        window ??= FindWindow();
         return double.Parse(found!.Groups[1].Value, CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Waits for the app's window, for screens that come before the title (the first run).</summary>
+    public void WaitForWindow() => window ??= FindWindow();
 
     public Screenshot Shoot()
     {
@@ -89,9 +92,9 @@ public sealed class AppProcess : IDisposable
     }
 
     /// <summary>Waits until a screenshot shows what <paramref name="check"/> looks for; answers the last screenshot.</summary>
-    public Screenshot WaitForScreen(Func<Screenshot, bool> check, string what)
+    public Screenshot WaitForScreen(Func<Screenshot, bool> check, string what, TimeSpan? limit = null)
     {
-        var (seen, last) = Watch(check, TimeSpan.FromSeconds(10));
+        var (seen, last) = Watch(check, limit ?? TimeSpan.FromSeconds(10));
         Assert.True(seen, "The window never showed " + what + ". Log:\n" + Log);
         return last;
     }

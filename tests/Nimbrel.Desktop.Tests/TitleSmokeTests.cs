@@ -2,23 +2,31 @@ using Xunit.Abstractions;
 
 namespace Nimbrel.Desktop.Tests;
 
-/// <summary>The real app in a real window: start-up to the title, its colours, and a message box answered with the pointer.</summary>
+/// <summary>
+/// The real app in a real window: start-up to the title, its colours, and a message box answered with the pointer. The
+/// tests about the title start with a settings file that says the first run was done.
+/// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper output)
 {
-    // Positions in the 1280x720 window the app opens with (the 1920x1080 canvas at two thirds).
+    // Positions in the 1280x720 window the app opens with (the 1920x1080 canvas at two thirds), with the menu of this
+    // build: Play, Settings, then Language and Theme, then Quit.
     private const int WordmarkLeft = 110, WordmarkTop = 172, WordmarkRight = 515, WordmarkBottom = 245;
-    private const int QuitX = 280, QuitY = 537;
+    private const int QuitX = 191, QuitY = 572;
     private const int NoX = 727, NoY = 416;
     private const int YesX = 552, YesY = 416;
     private const int EmptyX = 60, EmptyY = 60;
-    private const int ThemeX = 280, ThemeY = 468;
+    private const int ThemeX = 369, ThemeY = 503;
     private const int PinkX = 900, PinkY = 304;
     private const int ThemeOkX = 640, ThemeOkY = 488;
 
     private static readonly (byte, byte, byte) White = (255, 255, 255);
     private static readonly (byte, byte, byte) Blue = (0, 57, 127);
     private static readonly (byte, byte, byte) Pink = (255, 80, 160);
+
+    private const string Visited = "{\"visited\":true,\"langIndex\":0,\"themeType\":0,\"framerateSet\":0}";
+
+    private static void WriteVisited(AppProcess app) => File.WriteAllText(Path.Combine(app.DataFolder, "config"), Visited);
 
     private static double WordmarkShare(Screenshot shot, (byte, byte, byte) colour) =>
         shot.Share(WordmarkLeft, WordmarkTop, WordmarkRight, WordmarkBottom, colour, 40);
@@ -50,7 +58,7 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
     public void The_quit_question_opens_from_the_title_closes_on_no_or_escape_and_quits_on_yes()
     {
         var display = server.Require();
-        using var app = new AppProcess(display);
+        using var app = new AppProcess(display, prepare: WriteVisited);
         app.WaitForTitle();
         app.WaitForScreen(s => WordmarkShare(s, (0, 0, 0)) > 0.3, "the title");
 
@@ -77,7 +85,7 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
     public void Choosing_a_theme_recolours_the_open_screen_and_is_saved()
     {
         var display = server.Require();
-        using var app = new AppProcess(display);
+        using var app = new AppProcess(display, prepare: WriteVisited);
         app.WaitForTitle();
         app.WaitForScreen(s => WordmarkShare(s, (0, 0, 0)) > 0.3, "the title");
 
@@ -109,6 +117,8 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
                     ["ALSOFT_DRIVERS"] = "nothing-that-exists",
                     ["FONTCONFIG_FILE"] = fontsConfig,
                 });
+            // Nothing can record that the first run was done, so it comes first.
+            FirstRun.Decline(app);
             app.WaitForTitle();
 
             Assert.Contains("No sound device could be opened", app.Log);

@@ -1,0 +1,35 @@
+using Nimbrel.App.Play.Art;
+using Vexcore.Game;
+using Vexcore.Model;
+using Vexcore.Notes;
+using Vexcore.Styles;
+
+namespace Nimbrel.App.Play.View.Adapters;
+
+/// <summary>
+/// The game's note layer as the view reads it, in the layer's order: each note's body, image key, tint and opacity as
+/// the note itself keeps them. Theater notes of the large size use the normal images at the large template's scale.
+/// </summary>
+public sealed class EngineNotes(IngameBasis game) : INoteLayer
+{
+    public int Count => game.noteParent.Count;
+
+    public NoteVisual this[int index]
+    {
+        get
+        {
+            var note = game.noteParent[index];
+            if (!note.Shown)
+                return default;
+            var c = note.imageColor;
+            return new NoteVisual(note.Body.position, note.Body.scale, note.image, new Color32(c.r, c.g, c.b, 255), c.a / 255f, true,
+                game is TheaterBasis ? NoteArtwork.TheaterTemplateScale(TheaterTemplateIndex(note.data)) : 1f,
+                note.animationState == Note.HoldAnimation);
+        }
+    }
+
+    /// <summary>The template the Theater style copies for a record: flicks by direction, then large and extra large.</summary>
+    private static int TheaterTemplateIndex(NoteData data) => data.flick != FlickType.NotFlick
+        ? (int)data.flick + 1
+        : data.size switch { 1 => 1, 2 => 7, _ => 0 };
+}

@@ -1,0 +1,18 @@
+using Nimbrel.App.UI;
+
+namespace Nimbrel.App.Select;
+
+/// <summary>The popup listing the modes made for a chart's line count; it closes only through one of its modes.</summary>
+public sealed class SelectModePicker
+{
+    private readonly ChoicePopup popup;
+
+    public SelectModePicker(IButtonListView body)
+    {
+        popup = new ChoicePopup(body);
+    }
+
+    /// <summary>Answers the index of the chosen mode among the modes whose <c>preferredLine</c> is <paramref name="preferredLine"/>.</summary>
+    public Task<int> Show(int preferredLine) =>
+        popup.Show(SelectManager.Modes.Where(m => m.preferredLine == preferredLine).Select(m => m.name ?? "").ToList());
+}

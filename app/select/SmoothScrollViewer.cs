@@ -1,0 +1,48 @@
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D.UI;
+
+namespace Nimbrel.App.Select;
+
+/// <summary>A vertical scroll view that glides to where the mouse wheel and the keyboard send it instead of jumping.</summary>
+public sealed class SmoothScrollViewer : ScrollViewer
+{
+    /// <summary>Pixels scrolled per notch of the wheel (one notch reports 120).</summary>
+    public const float PixelsPerNotch = 150;
+    private const float NotchDelta = 120;
+    private const float Sharpness = 14;
+
+    private float target;
+    private float position;
+
+    public SmoothScrollViewer()
+    {
+        ShowHorizontalScrollBar = false;
+    }
+
+    public override void OnMouseWheel(float delta) => ScrollTo(target - delta / NotchDelta * PixelsPerNotch);
+
+    public void ScrollTo(float y) => target = Math.Clamp(y, 0, Math.Max(0, ScrollMaximum.Y));
+
+    /// <summary>Scrolls just far enough that the band from <paramref name="top"/> to <paramref name="bottom"/> is in view.</summary>
+    public void Reveal(float top, float bottom)
+    {
+        float height = ActualBounds.Height;
+        if (top < target)
+            ScrollTo(top);
+        else if (bottom > target + height)
+            ScrollTo(bottom - height);
+    }
+
+    /// <summary>Per frame: moves a share of the remaining way, the same share per second at any frame rate.</summary>
+    public void Step(float deltaTime)
+    {
+        target = Math.Clamp(target, 0, Math.Max(0, ScrollMaximum.Y));
+        // The scroll bar dragged by hand moves the view itself; follow it.
+        if (Math.Abs(ScrollPosition.Y - MathF.Round(position)) > 1)
+            position = target = ScrollPosition.Y;
+        position += (target - position) * (1 - MathF.Exp(-Sharpness * deltaTime));
+        if (Math.Abs(target - position) < 0.5f)
+            position = target;
+        ScrollPosition = new Point(ScrollPosition.X, (int)MathF.Round(position));
+    }
+}
