@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Nimbrel.App.Languages;
+using Nimbrel.App.Select;
 using Nimbrel.App.Themes;
 using Nimbrel.App.Widgets;
 using Nimbrel.Platform.Input;
@@ -30,6 +31,7 @@ public sealed class SettingScene : AppScene
 
     private readonly List<SettingSliderObj> sliders = new();
     private SettingManager? manager;
+    private SmoothScrollViewer? scroller;
     private KeyBindingPanel? keyPanel;
     private ListPopupWidget? languagePopup;
     private ThemePopupWidget? themePopup;
@@ -51,11 +53,8 @@ public sealed class SettingScene : AppScene
         layout.Widgets.Add(divider);
 
         var body = new VerticalStackPanel { Width = ContentWidth, HorizontalAlignment = HorizontalAlignment.Center, Spacing = Spacing.S, Padding = new Thickness(0, Spacing.L, 0, Spacing.XXL) };
-        var scroller = new WheelScrollViewer { Content = body, ShowHorizontalScrollBar = false };
-        var knob = new TintBrush(ShapeTextures.Now!.Rounded(4), Color.Gray);
-        Scope.Theme(third: [new BrushTint(knob, 0.7f)]);
-        scroller.VerticalScrollKnob = new TintImage(knob, new Point(10, 40));
-        scroller.VerticalScrollBackground = new TintImage(new TintBrush(ShapeTextures.Now!.Pixel, Color.Transparent), new Point(14, 1));
+        scroller = new SmoothScrollViewer { Content = body };
+        ScrollBarLook.Apply(Scope, scroller);
         Grid.SetRow(scroller, 2);
         layout.Widgets.Add(scroller);
         root.Widgets.Add(layout);
@@ -145,6 +144,7 @@ public sealed class SettingScene : AppScene
 
     public override void Update(float deltaTime)
     {
+        scroller?.Step(deltaTime);
         if (manager is null)
             return;
         foreach (var slider in sliders)
