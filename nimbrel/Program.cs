@@ -3,6 +3,7 @@ using Nimbrel.App.Demo;
 using Nimbrel.App.FirstVisit;
 using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
+using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
@@ -15,7 +16,7 @@ const string ManualUrl = "";
 
 var options = new ShellOptions(ManualUrl);
 // The play area's drawing, shared by every play scene.
-IPlayAreaDrawer playArea = new PlainPlayAreaDrawer();
+IPlayAreaDrawer playArea = new PlayViewDrawer();
 var scenes = new SceneRegistry()
     .Register(FirstVisitScene.SceneName, () => new FirstVisitScene())
     .Register(TitleScene.SceneName, () => new TitleScene(options))
@@ -24,7 +25,8 @@ var scenes = new SceneRegistry()
     .Register("FlexScene", () => new PlayScene(() => new Vexcore.Styles.Example.StarlightBasis(), playArea))
     .Register(ResultScene.SceneName, () => new ResultScene())
     .Register(DemoScene.SceneName, () => new DemoScene(playArea))
-    .Register(SelectScene.SceneName, () => new SelectScene());
+    .Register(SelectScene.SceneName, () => new SelectScene())
+    .Register(SettingScene.SceneName, () => new SettingScene());
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
 host.Run();

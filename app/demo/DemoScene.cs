@@ -33,7 +33,7 @@ public sealed class DemoScene : PlayScene
     /// <summary>Whether the demo plays itself; the switch changes it for the next start.</summary>
     public static bool AutoPlay { get; set; } = true;
 
-    public override Task PrepareAsync() => DemoSong.Prepare();
+    public override Task PrepareAsync() => Task.WhenAll(base.PrepareAsync(), DemoSong.Prepare());
 
     protected override void AddContent(Panel root)
     {

@@ -17,6 +17,10 @@ public sealed class AppProcess : IDisposable
     private readonly string display;
     private string? window;
 
+    /// <summary>Prepares a data folder whose settings say the first run is done, so the app opens on the title.</summary>
+    public static void SkipFirstRun(AppProcess app) =>
+        File.WriteAllText(Path.Combine(app.DataFolder, "config"), "{\"visited\":true,\"langIndex\":0,\"themeType\":0,\"framerateSet\":0}");
+
     public AppProcess(string display, Action<AppProcess>? prepare = null, IDictionary<string, string>? environment = null)
     {
         this.display = display;

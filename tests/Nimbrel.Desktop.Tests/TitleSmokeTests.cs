@@ -10,13 +10,13 @@ namespace Nimbrel.Desktop.Tests;
 public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper output)
 {
     // Positions in the 1280x720 window the app opens with (the 1920x1080 canvas at two thirds), with the menu of this
-    // build: Play, Demo, then Language and Theme, then Quit.
-    private const int WordmarkLeft = 110, WordmarkTop = 140, WordmarkRight = 515, WordmarkBottom = 210;
-    private const int QuitX = 191, QuitY = 572;
+    // build: Play, Demo, Settings, then Language and Theme, then Quit.
+    private const int WordmarkLeft = 110, WordmarkTop = 105, WordmarkRight = 515, WordmarkBottom = 175;
+    private const int QuitX = 191, QuitY = 606;
     private const int NoX = 727, NoY = 416;
     private const int YesX = 552, YesY = 416;
     private const int EmptyX = 60, EmptyY = 60;
-    private const int ThemeX = 369, ThemeY = 502;
+    private const int ThemeX = 369, ThemeY = 537;
     private const int PinkX = 900, PinkY = 304;
     private const int ThemeOkX = 640, ThemeOkY = 488;
 
@@ -24,9 +24,7 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
     private static readonly (byte, byte, byte) Blue = (0, 57, 127);
     private static readonly (byte, byte, byte) Pink = (255, 80, 160);
 
-    private const string Visited = "{\"visited\":true,\"langIndex\":0,\"themeType\":0,\"framerateSet\":0}";
 
-    private static void WriteVisited(AppProcess app) => File.WriteAllText(Path.Combine(app.DataFolder, "config"), Visited);
 
     private static double WordmarkShare(Screenshot shot, (byte, byte, byte) colour) =>
         shot.Share(WordmarkLeft, WordmarkTop, WordmarkRight, WordmarkBottom, colour, 40);
@@ -58,7 +56,7 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
     public void The_quit_question_opens_from_the_title_closes_on_no_or_escape_and_quits_on_yes()
     {
         var display = server.Require();
-        using var app = new AppProcess(display, prepare: WriteVisited);
+        using var app = new AppProcess(display, prepare: AppProcess.SkipFirstRun);
         app.WaitForTitle();
         app.WaitForScreen(s => WordmarkShare(s, (0, 0, 0)) > 0.3, "the title");
 
@@ -85,7 +83,7 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
     public void Choosing_a_theme_recolours_the_open_screen_and_is_saved()
     {
         var display = server.Require();
-        using var app = new AppProcess(display, prepare: WriteVisited);
+        using var app = new AppProcess(display, prepare: AppProcess.SkipFirstRun);
         app.WaitForTitle();
         app.WaitForScreen(s => WordmarkShare(s, (0, 0, 0)) > 0.3, "the title");
 

@@ -10,6 +10,9 @@ namespace Nimbrel.App.Play.Scenes;
 /// </summary>
 public interface IPlayAreaDrawer
 {
+    /// <summary>Does the drawing's one-time work (pictures uploaded, fonts measured) before the play's clock starts.</summary>
+    void Prepare(GraphicsDevice device, IngameBasis game);
+
     /// <param name="batch">not begun; the drawer begins and ends it as it needs</param>
     /// <param name="game">the running game, read only</param>
     /// <param name="host">the play host's displays: auto-play label, count-down, end panel, full-combo text</param>

@@ -1,3 +1,4 @@
+using Nimbrel.App.Play.Art;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra;
@@ -61,9 +62,9 @@ public class PlayScene : AppScene
     {
         var root = new Panel();
         pauseButton = PlayOverlay.Button(Scope, "ingame_pause", () => Host?.PauseBtnPressed());
-        pauseButton.HorizontalAlignment = HorizontalAlignment.Right;
+        pauseButton.HorizontalAlignment = HorizontalAlignment.Left;
         pauseButton.VerticalAlignment = VerticalAlignment.Top;
-        pauseButton.Margin = new Thickness(0, Spacing.L, Spacing.L, 0);
+        pauseButton.Margin = new Thickness(Spacing.L, Spacing.L, 0, 0);
         pauseButton.Enabled = false;
         root.Widgets.Add(pauseButton);
 
@@ -99,11 +100,15 @@ public class PlayScene : AppScene
     {
     }
 
+    /// <summary>The note pictures are painted off the main thread while the loading cover is up.</summary>
+    public override Task PrepareAsync() => Task.Run(() => NoteArtwork.Shared);
+
     public override void Entered()
     {
         PlayRoute.LastPlayScene = Name;
         var game = CreateGame(Wire);
         Game = game;
+        drawer.Prepare(MyraEnvironment.GraphicsDevice, game);
         Host = new IngameManager(game, PlayRoute.ChangeScene);
         Host.Start();
         int fps = Config.TargetFrameRate(Config.Now.framerateSet) ?? 60;

@@ -1,0 +1,184 @@
+using Nimbrel.App.Languages;
+using Nimbrel.App.Messages;
+using Vexcore.Game;
+using Vexcore.Model;
+
+namespace Nimbrel.App.Setting;
+
+/// <summary>
+/// What the settings screen does. The sliders, switches and lane keys hold their edits until <see cref="SaveSetting"/>
+/// (the save button, or Yes when leaving); a language choice is saved at once; a theme choice recolours the screen
+/// at once and is written by the next save of any kind.
+/// </summary>
+public sealed class SettingManager
+{
+    public const string SceneName = "SettingScene";
+    public const string ResetScene = "FirstVisitScene";
+
+    /// <summary>The content folders a download brings, in the order they are asked for.</summary>
+    public static readonly string[] DownloadFolders = ["Songs", "Languages", "Modes"];
+
+    public required SettingSliderObj noteSpeedSlider;
+    public required SettingSliderObj gameSyncSlider;
+    public required SettingSliderObj musicVolSlider;
+    public required SettingSliderObj seVolSlider;
+    public required ISwitch seToggle;
+    public required ISwitch colorToggle;
+    public required ISwitch bgaSoundToggle;
+
+    /// <summary>Switch i stands for the frame-rate choice i (0 → 60, 1 → 30, 2 → 90, 3 → 120 frames per second).</summary>
+    public required ISwitch[] fpsToggle;
+
+    public required LanguageSelector langSelector;
+    public required KeyBindingEditor keyBindings;
+
+    /// <summary>The Drive download of the content folders, answering true when every file was written; null while Drive is not set up.</summary>
+    public Func<string[], Task<bool>>? cloudDownload;
+
+    /// <summary>Where leaving the screen goes.</summary>
+    public required string backScene;
+
+    // The lane keys as last loaded or saved, to tell whether the shown ones differ.
+    private string savedBindings = "";
+
+    private static MessageBox Box => MessageBox.Now ?? throw new InvalidOperationException("The message box is made at start-up.");
+
+    /// <summary>Puts the stored settings on the controls.</summary>
+    public void LoadSetting()
+    {
+        var engine = VexcoreConfig.Now;
+        noteSpeedSlider.Value = SettingSliderObj.ToSlider(engine.noteSpeed);
+        gameSyncSlider.Value = SettingSliderObj.ToSlider(engine.gameSync);
+        musicVolSlider.Value = SettingSliderObj.ToSlider(engine.musicVolume);
+        seVolSlider.Value = SettingSliderObj.ToSlider(engine.effectVolume);
+        seToggle.IsOn = engine.allowSoundEffect;
+        colorToggle.IsOn = engine.colorNote;
+        bgaSoundToggle.IsOn = engine.enableBgaSound;
+        int chosen = Config.Now.framerateSet;
+        if (chosen >= 0 && chosen < fpsToggle.Length)
+            fpsToggle[chosen].IsOn = true;
+        keyBindings.Replace(KeyBindingsFile.Load());
+        savedBindings = keyBindings.Bindings.ToJson();
+    }
+
+    /// <summary>Whether a slider, a switch or a lane key shows something other than what is stored.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            var shown = new VexcoreConfig { flickJudgeState = VexcoreConfig.Now.flickJudgeState };
+            WriteControls(shown);
+            return VexcoreConfig.ToJson(shown) != VexcoreConfig.ToJson(VexcoreConfig.Now)
+                || ChosenFrameRate() != Config.Now.framerateSet
+                || keyBindings.Bindings.ToJson() != savedBindings;
+        }
+    }
+
+    /// <summary>Writes the controls into the settings, saves the settings files and applies the frame rate.</summary>
+    public void SaveSetting()
+    {
+        WriteControls(VexcoreConfig.Now);
+        Config.Now.framerateSet = ChosenFrameRate();
+        // Config.Save writes the engine settings first, then the app settings.
+        Config.Save();
+        KeyBindingsFile.Save(keyBindings.Bindings);
+        savedBindings = keyBindings.Bindings.ToJson();
+        Config.ApplyFrameRate();
+    }
+
+    private void WriteControls(VexcoreConfig engine)
+    {
+        engine.noteSpeed = SettingSliderObj.ToSetting(noteSpeedSlider.Value);
+        engine.gameSync = SettingSliderObj.ToSetting(gameSyncSlider.Value);
+        engine.musicVolume = SettingSliderObj.ToSetting(musicVolSlider.Value);
+        engine.effectVolume = SettingSliderObj.ToSetting(seVolSlider.Value);
+        engine.allowSoundEffect = seToggle.IsOn;
+        engine.colorNote = colorToggle.IsOn;
+        engine.enableBgaSound = bgaSoundToggle.IsOn;
+    }
+
+    // The last switch that is on wins; with none on the stored choice stays.
+    private int ChosenFrameRate()
+    {
+        int chosen = Config.Now.framerateSet;
+        for (int i = 0; i < fpsToggle.Length; i++)
+        {
+            if (fpsToggle[i].IsOn)
+                chosen = i;
+        }
+        return chosen;
+    }
+
+    public void DownloadFromDrive() => FrameScheduler.Now.Start(DownloadFromDriveAsync, "SettingManager.DownloadFromDrive");
+
+    public void ChangeLanguage() => FrameScheduler.Now.Start(ChangeLanguageAsync, "SettingManager.ChangeLanguage");
+
+    public void ResetData() => FrameScheduler.Now.Start(ResetDataAsync, "SettingManager.ResetData");
+
+    public void QuitScene() => FrameScheduler.Now.Start(QuitSceneAsync, "SettingManager.QuitScene");
+
+    /// <summary>Asks, then downloads the content folders from Drive, offering Retry as often as a download fails.</summary>
+    public async Task DownloadFromDriveAsync()
+    {
+        if (cloudDownload is null)
+        {
+            await Box.Show("setting_drive_not_ready_title", "setting_drive_not_ready", [MessageBoxButtonType.OK]);
+            return;
+        }
+        if (await Box.Show("download_ask_title", "download_ask_body", MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
+            return;
+        while (true)
+        {
+            if (await cloudDownload(DownloadFolders.ToArray()))
+            {
+                await Box.Show("download_success_title", "download_success_body", [MessageBoxButtonType.OK]);
+                return;
+            }
+            if (await Box.Show("failed_to_download_title", "failed_to_download_body", MessageBoxButton.RetryCancel) != MessageBoxButtonType.Retry)
+                return;
+        }
+    }
+
+    /// <summary>Asks for a language, saves the choice at once and relabels every open label.</summary>
+    public async Task ChangeLanguageAsync()
+    {
+        Config.Now.langIndex = await langSelector.Show();
+        Config.Save();
+        LanguageManager.Now?.ResendLanguages();
+    }
+
+    /// <summary>After a Yes: removes the content folders and the settings files, then starts the app over.</summary>
+    public async Task ResetDataAsync()
+    {
+        if (await Box.Show("setting_data_reset", "setting_reset_ask", MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
+            return;
+        _ = Box.Show("setting_reset_cleaning_title", "setting_reset_cleaning_body", []);
+        await FrameScheduler.Now.NextFrame();
+
+        var reset = new DataReset();
+        reset.CleanDirectory(GameManager.SongPath);
+        reset.CleanDirectory(GameManager.LanguagePath);
+        reset.CleanDirectory(GameManager.ModePath);
+        reset.CleanDirectory(GameManager.CreatorPath);
+        reset.DeleteFile(PersistentPaths.Now.FileIn(Config.FileName));
+        reset.DeleteFile(PersistentPaths.Now.FileIn(VexcoreConfig.FileName));
+        reset.DeleteFile(KeyBindingsFile.FilePath);
+
+        await Box.Hide();
+        if (reset.FirstFailure is { } failure)
+            await Box.Show(LanguageManager.Text("setting_reset_failed_title"), LanguageManager.Text("setting_reset_failed_body") + failure, false, false, [MessageBoxButtonType.OK]);
+        else
+            await Box.Show("setting_reset_complete_title", "setting_reset_complete_body", [MessageBoxButtonType.OK]);
+        SceneChanger.ChangeScene(ResetScene);
+    }
+
+    /// <summary>Yes saves and leaves, No leaves without saving the controls, Cancel stays.</summary>
+    public async Task QuitSceneAsync()
+    {
+        var answer = await Box.Show("setting_quit_title", "setting_quit_body", [MessageBoxButtonType.Yes, MessageBoxButtonType.No, MessageBoxButtonType.Cancel]);
+        if (answer == MessageBoxButtonType.Yes)
+            SaveSetting();
+        if (answer is MessageBoxButtonType.Yes or MessageBoxButtonType.No)
+            SceneChanger.ChangeScene(backScene);
+    }
+}
