@@ -221,7 +221,23 @@ public class SelectManagerTests
             Assert.True(select.Manager.PlayGame());
 
         var packet = VexcoreStatic.ingamePacket;
-        Assert.Equal((mediaPrefix + folder + "m.ogg", videoPrefix + folder + "v.mp4", mediaPrefix), (packet.musicPath, packet.bgaPath, packet.backImagePath));
+        Assert.Equal((mediaPrefix + folder + "m.ogg", videoPrefix + folder + "v.mp4", ""), (packet.musicPath, packet.bgaPath, packet.backImagePath));
+    }
+
+    [Fact]
+    public void A_song_without_a_video_hands_over_no_video_so_its_background_picture_is_shown()
+    {
+        using var select = new SelectFixture(FiveSixFive);
+        VexcoreStatic.Platform = RuntimePlatform.LinuxDesktop;
+        var folder = select.Song("Song", ("a.nb5", NBx(1, "", "")), ("m.ogg", ""), ("background.png", ""));
+        select.Load();
+        select.Tap("Song");
+
+        using (select.App.Scheduler.Enter())
+            Assert.True(select.Manager.PlayGame());
+
+        var packet = VexcoreStatic.ingamePacket;
+        Assert.Equal(("", "file://" + folder + "background.png"), (packet.bgaPath, packet.backImagePath));
     }
 
     [Fact]
