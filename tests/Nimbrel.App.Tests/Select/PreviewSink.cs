@@ -5,6 +5,7 @@ namespace Nimbrel.App.Tests.Select;
 /// <summary>A sound device voice that never finishes a buffer: the preview plays on until told otherwise.</summary>
 public sealed class PreviewSink : IAudioStreamSink
 {
+    private int submitted;
     private int dropped;
 
     public event EventHandler? BufferNeeded
@@ -22,8 +23,6 @@ public sealed class PreviewSink : IAudioStreamSink
     public float Volume { get; set; } = 1f;
 
     public bool Disposed { get; private set; }
-
-    private int submitted;
 
     public void SubmitBuffer(byte[] buffer, int offset, int count)
     {
