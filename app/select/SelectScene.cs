@@ -6,7 +6,9 @@ using Nimbrel.App.Languages;
 using Nimbrel.App.Themes;
 using Nimbrel.App.UI;
 using Nimbrel.App.Widgets;
+using Nimbrel.Platform.Audio;
 using Nimbrel.Platform.Input;
+using Nimbrel.Platform.Media;
 using Nimbrel.Platform.Scenes;
 using Nimbrel.Platform.UI;
 using Nimbrel.Platform.UI.Fonts;
@@ -16,6 +18,7 @@ namespace Nimbrel.App.Select;
 
 /// <summary>
 /// The song library: the list of songs with a search box on the left, the chosen song's panel on the right.
+/// A preview of the chosen song's music plays while it is chosen.
 /// Arrow keys move through the list and the charts, Enter plays, Escape goes back to the title.
 /// </summary>
 public sealed class SelectScene : AppScene
@@ -28,6 +31,7 @@ public sealed class SelectScene : AppScene
 
     private readonly SelectImageLoader images = new();
     private readonly List<SongRow> rows = new();
+    private readonly SongPreviewPlayer preview = new(SoundDevice.Output, new StopwatchClock());
     private SelectManager? manager;
     private ListPopupWidget? modePopup;
     private SmoothScrollViewer? scroller;
@@ -93,13 +97,18 @@ public sealed class SelectScene : AppScene
         return root;
     }
 
-    public override void Update(float deltaTime) => scroller?.Step(deltaTime);
+    public override void Update(float deltaTime)
+    {
+        scroller?.Step(deltaTime);
+        preview.Update();
+    }
 
     public override void Left()
     {
         InputHub.Now.KeyDown -= OnKey;
         if (LanguageManager.Now is { } languages)
             languages.languageSendAction -= Relabel;
+        preview.Stop();
         manager?.Close();
         infoPanel?.Dispose();
         images.Dispose();
@@ -145,6 +154,7 @@ public sealed class SelectScene : AppScene
         if (manager is null || infoPanel is null)
             return;
         infoPanel.Show(manager.info);
+        preview.Choose(manager.Preview);
         foreach (var row in rows)
             row.Refresh();
     }
