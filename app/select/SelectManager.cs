@@ -351,22 +351,15 @@ public sealed class SelectManager
             noMusic = noAudio,
             noBGA = !noBack,
             mirror = mirror,
-            bgaPath = MediaLocation(song.bgaPath, true),
-            musicPath = MediaLocation(song.musicPath, false),
+            bgaPath = VexcoreStatic.GetPlatformSpecificPath(song.bgaPath, true),
+            musicPath = VexcoreStatic.GetPlatformSpecificPath(song.musicPath, false),
             musicType = song.audioType,
-            backImagePath = MediaLocation(song.backImagePath, false),
+            backImagePath = VexcoreStatic.GetPlatformSpecificPath(song.backImagePath, false),
             loadFromResources = false,
         };
         ChangeScene(scene);
         return true;
     }
-
-    /// <summary>
-    /// A song's media file as a location for the loaders. A file the song does not have stays "": converted, it would
-    /// read as a location ("file://") and a song without a video would lose its background picture to a failed video load.
-    /// </summary>
-    private static string MediaLocation(string path, bool removeFileHeader) =>
-        path == "" ? "" : VexcoreStatic.GetPlatformSpecificPath(path, removeFileHeader);
 
     public void ChangeScene(string sceneName)
     {

@@ -13,8 +13,11 @@ public static class VexcoreStatic
     /// <summary>Receives every log line; the desktop host and the tests replace it.</summary>
     public static Action<LogLevel, string> LogSink { get; set; } = WriteToStandardError;
 
+    /// <summary>A media location for the platform's players; an empty target (no such file) stays empty.</summary>
     public static string GetPlatformSpecificPath(string target, bool removeFileHeader)
     {
+        if (target == "")
+            return "";
         var path = target.Replace('\\', '/');
         return Platform switch
         {

@@ -137,6 +137,13 @@ public sealed class AppProcess : IDisposable
         Tools.Run(display, "xdotool", "mouseup", "1");
     }
 
+    /// <summary>Turns the real mouse wheel over a window position, towards the end of a list for positive notches.</summary>
+    public void Wheel(int x, int y, int notches)
+    {
+        Tools.Run(display, "xdotool", "mousemove", "--window", window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Tools.Run(display, "xdotool", "click", "--repeat", Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "60", notches > 0 ? "5" : "4");
+    }
+
     /// <summary>A key held long enough for a frame to see it (xdotool key names: Escape, Return).</summary>
     public void Press(string key)
     {

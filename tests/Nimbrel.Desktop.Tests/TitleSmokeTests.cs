@@ -17,12 +17,9 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
     private const int YesX = 552, YesY = 416;
     private const int EmptyX = 60, EmptyY = 60;
     private const int ThemeX = 369, ThemeY = 537;
-    private const int PinkX = 900, PinkY = 304;
-    private const int ThemeOkX = 640, ThemeOkY = 488;
 
     private static readonly (byte, byte, byte) White = (255, 255, 255);
     private static readonly (byte, byte, byte) Blue = (0, 57, 127);
-    private static readonly (byte, byte, byte) Pink = (255, 80, 160);
 
 
 
@@ -87,9 +84,8 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
         app.WaitForTitle();
         app.WaitForScreen(s => WordmarkShare(s, (0, 0, 0)) > 0.3, "the title");
 
-        app.ClickUntil(ThemeX, ThemeY, s => s.At(EmptyX, EmptyY).R is > 90 and < 140, "the theme popup");
-        app.ClickUntil(PinkX, PinkY, s => s.IsNear(640, 185, Pink, 10), "the popup's card recoloured pink while it is open");
-        var shot = app.ClickUntil(ThemeOkX, ThemeOkY, s => s.IsNear(EmptyX, EmptyY, Pink), "the title in pink");
+        app.ClickUntil(ThemeX, ThemeY, ThemePopup.Open, "the theme popup");
+        var shot = ThemePopup.ChoosePink(app, s => s.IsNear(EmptyX, EmptyY, ThemePopup.Pink), "the title in pink");
         Assert.InRange(WordmarkShare(shot, White), 0.3, 0.9);
         Assert.True(Poll.Until(() => File.ReadAllText(Path.Combine(app.DataFolder, "config")).Contains("\"themeType\":2"), TimeSpan.FromSeconds(5)));
     }

@@ -220,6 +220,7 @@ public class SelectManagerTests
         using (select.App.Scheduler.Enter())
             Assert.True(select.Manager.PlayGame());
 
+        // The song has no picture: that stays no path rather than a bare scheme the play would try to open.
         var packet = VexcoreStatic.ingamePacket;
         Assert.Equal((mediaPrefix + folder + "m.ogg", videoPrefix + folder + "v.mp4", ""), (packet.musicPath, packet.bgaPath, packet.backImagePath));
     }

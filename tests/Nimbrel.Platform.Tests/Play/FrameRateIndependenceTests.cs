@@ -29,9 +29,6 @@ public class FrameRateIndependenceTests
         JudgeType.Fantastic, JudgeType.Fantastic,
     ];
 
-    // The style that judges the play; any play style that judges taps and flicks from touches fits here.
-    private static IngameBasis Style() => new LaneTapStyle();
-
     private static void Script(PlayRig rig)
     {
         var input = rig.Input;
@@ -59,7 +56,7 @@ public class FrameRateIndependenceTests
     /// </summary>
     private static List<(JudgeType, bool, float)> Play(int framesPerSecond, double updateCost, double drawCost, int jitterSeed = 0)
     {
-        var rig = new PlayRig(Chart, Style);
+        var rig = new PlayRig(Chart);
         Script(rig);
         var pacer = new DrawPacer(framesPerSecond);
         var jitter = jitterSeed == 0 ? null : new Random(jitterSeed);

@@ -3,19 +3,20 @@ using Nimbrel.Platform.Play;
 using Vexcore.Game;
 using Vexcore.Mode;
 using Vexcore.Model;
+using Vexcore.Styles;
 
 namespace Nimbrel.Platform.Tests.Play;
 
 /// <summary>
 /// One headless play on a 1280x720 screen: five lanes 200 units apart along y = −380, fresh settings and scheduler,
 /// the game started by a routine as soon as it is ready, and desktop input stepped through the play stepper. The
-/// judge reports every judgement with the game time it was made at, whatever the play style.
+/// five-lane style judges it, and the judge reports every judgement with the game time it was made at.
 /// </summary>
 internal sealed class PlayRig
 {
     public static readonly Vector2 Screen = new(1280, 720);
 
-    public PlayRig(IReadOnlyList<NoteData> notes, Func<IngameBasis>? style = null)
+    public PlayRig(IReadOnlyList<NoteData> notes)
     {
         VexcoreConfig.Now = new VexcoreConfig { allowSoundEffect = false };
         VexcoreStatic.ingamePacket = new IngamePacket
@@ -28,7 +29,7 @@ internal sealed class PlayRig
         VexcoreStatic.resultPacket = null;
         FrameScheduler.Now = new FrameScheduler();
 
-        Game = (style ?? (() => new LaneTapStyle()))();
+        Game = new StarlightBasis();
         Game.beatmapParser = new NoteListReader(notes);
         Game.ScreenSize = Screen;
         Game.judge.customJudgeAction = (result, flick) => Judgements.Add((result, flick, Game.Time));

@@ -21,6 +21,18 @@ public class VexcoreStaticTests : IDisposable
         Assert.Equal(expected, VexcoreStatic.GetPlatformSpecificPath(@"C:\songs\a.ogg", removeHeader));
     }
 
+    // A song without a video or picture must not gain a bare "file://" that the play then tries to open.
+    [Theory]
+    [InlineData(RuntimePlatform.Android, false)]
+    [InlineData(RuntimePlatform.WindowsDesktop, true)]
+    [InlineData(RuntimePlatform.LinuxDesktop, true)]
+    [InlineData(RuntimePlatform.LinuxDesktop, false)]
+    public void NoFileStaysNoFile(RuntimePlatform kind, bool removeHeader)
+    {
+        VexcoreStatic.Platform = kind;
+        Assert.Equal("", VexcoreStatic.GetPlatformSpecificPath("", removeHeader));
+    }
+
     [Fact]
     public void LogLinesCarryThePrefixAndTheException()
     {
