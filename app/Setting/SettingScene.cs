@@ -3,7 +3,6 @@ using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Nimbrel.App.Languages;
-using Nimbrel.App.Select;
 using Nimbrel.App.Themes;
 using Nimbrel.App.Widgets;
 using Nimbrel.Platform.Input;

@@ -1,10 +1,9 @@
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
-using Nimbrel.App.Widgets;
 using Nimbrel.Platform.UI;
 
-namespace Nimbrel.App.Select;
+namespace Nimbrel.App.Widgets;
 
 /// <summary>A thin rounded scroll knob in the theme's third colour on no track, in place of the toolkit's dark bar.</summary>
 public sealed class ScrollBarLook : IImage

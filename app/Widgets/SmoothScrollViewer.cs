@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D.UI;
 
-namespace Nimbrel.App.Select;
+namespace Nimbrel.App.Widgets;
 
 /// <summary>A vertical scroll view that glides to where the mouse wheel and the keyboard send it instead of jumping.</summary>
 public sealed class SmoothScrollViewer : ScrollViewer
