@@ -24,28 +24,13 @@ public sealed class ChoiceChip : ISwitch
 
     public ChoiceChip(ThemeScope scope, int width, int height, float fontSize = TypeScale.Caption + 4)
     {
-        var shape = ShapeTextures.Now!.Rounded(Spacing.Radius - 4);
-        fill = new TintBrush(shape, Color.Transparent);
-        var overBrush = new TintBrush(shape, Color.Transparent);
-        over = new HoverTint(overBrush, WashAlpha);
-        label = new Label
-        {
-            Font = TypeScale.Font(FontWeight.SemiBold, fontSize),
-            HorizontalAlignment = HorizontalAlignment.Center,
-            VerticalAlignment = VerticalAlignment.Center,
-        };
-        Widget = new Button
-        {
-            Content = label,
-            Background = fill,
-            OverBackground = overBrush,
-            PressedBackground = overBrush,
-            FocusedBackground = fill,
-            Width = width,
-            Height = height,
-            Padding = new Thickness(Spacing.XS, 0),
-        };
-        PressFeedback.Attach(Widget);
+        var parts = new RoundedButton(Spacing.Radius - 4, fontSize, Spacing.XS);
+        label = parts.Label;
+        fill = parts.Fill;
+        over = new HoverTint(parts.Over, WashAlpha);
+        Widget = parts.Widget;
+        Widget.Width = width;
+        Widget.Height = height;
         Widget.Click += (_, _) => Clicked?.Invoke();
         scope.Theme(main: [new ColorSink(c => { main = c; Refresh(); })], sub: [new ColorSink(c => { sub = c; Refresh(); })]);
     }

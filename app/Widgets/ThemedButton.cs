@@ -17,27 +17,13 @@ public sealed class ThemedButton : IButtonSlot
 
     public ThemedButton(ThemeScope scope, ButtonKind kind, int minWidth = 280, float fontSize = TypeScale.Body)
     {
-        var shape = (ShapeTextures.Now ?? throw new InvalidOperationException("The shapes are made by the window before any screen is built.")).Rounded(Spacing.Radius);
-        var fill = new TintBrush(shape, Color.Transparent);
-        var over = new TintBrush(shape, Color.Transparent);
-        label = new Label
-        {
-            Font = TypeScale.Font(FontWeight.SemiBold, fontSize),
-            HorizontalAlignment = HorizontalAlignment.Center,
-            VerticalAlignment = VerticalAlignment.Center,
-        };
-        Widget = new Button
-        {
-            Content = label,
-            Background = fill,
-            OverBackground = over,
-            PressedBackground = over,
-            FocusedBackground = fill,
-            MinWidth = minWidth,
-            Height = Height,
-            Padding = new Thickness(Spacing.L, 0),
-        };
-        PressFeedback.Attach(Widget);
+        var parts = new RoundedButton(Spacing.Radius, fontSize, Spacing.L);
+        label = parts.Label;
+        Widget = parts.Widget;
+        Widget.MinWidth = minWidth;
+        Widget.Height = Height;
+        var fill = parts.Fill;
+        var over = parts.Over;
         Widget.Click += (_, _) => Clicked?.Invoke();
 
         var text = new LabelTint(label);
