@@ -42,7 +42,8 @@ public sealed class FfmpegVideoPlayer : IDisposable
     public VideoInfo? Info => info;
 
     /// <summary>The first frame is decoded and the video can start at once.</summary>
-    public bool IsPrepared => session is { } running && running.LastDecodedIndex >= 0;
+    // A frame already shown counts too: the decoder hands a frame over just before it counts it as decoded.
+    public bool IsPrepared => CurrentFrameIndex >= 0 || session is { } running && running.LastDecodedIndex >= 0;
 
     public bool HasError => error != null || session?.Error != null;
 
