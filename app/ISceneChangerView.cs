@@ -1,4 +1,4 @@
-using Nimbrel.App.UI;
+using Nimbrel.App.Widgets;
 
 namespace Nimbrel.App;
 

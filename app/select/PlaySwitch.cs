@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Nimbrel.App.Themes;
-using Nimbrel.App.UI;
 using Nimbrel.App.Widgets;
 using Nimbrel.Platform.UI;
 using Nimbrel.Platform.UI.Fonts;

@@ -1,5 +1,5 @@
 using Nimbrel.App.Languages;
-using Nimbrel.App.UI;
+using Nimbrel.App.Widgets;
 using Vexcore.Model;
 
 namespace Nimbrel.App.Select;

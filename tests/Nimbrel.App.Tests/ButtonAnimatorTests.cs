@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Nimbrel.App.Tests.Fakes;
-using Nimbrel.App.UI;
+using Nimbrel.App.Widgets;
 
 namespace Nimbrel.App.Tests;
 

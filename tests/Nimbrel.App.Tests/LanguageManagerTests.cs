@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Tests.Fakes;
-using Nimbrel.App.UI;
+using Nimbrel.App.Widgets;
 
 namespace Nimbrel.App.Tests;
 

@@ -12,11 +12,11 @@ public class SceneChangerTests
         public FakeGraphic Fill { get; } = new();
         public List<string> Played { get; } = new();
         public List<float> Fills { get; } = new();
-        public UI.IShowable ClearPanel => Clear;
-        public UI.IFillImage FillImage => new FillRecorder(this);
+        public Widgets.IShowable ClearPanel => Clear;
+        public Widgets.IFillImage FillImage => new FillRecorder(this);
         public void Play(string state) => Played.Add(state);
 
-        private sealed class FillRecorder(FakeView view) : UI.IFillImage
+        private sealed class FillRecorder(FakeView view) : Widgets.IFillImage
         {
             public float FillAmount { set => view.Fills.Add(value); }
         }

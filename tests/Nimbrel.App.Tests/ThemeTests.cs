@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework;
 using Nimbrel.App.Setting;
 using Nimbrel.App.Tests.Fakes;
 using Nimbrel.App.Themes;
-using Nimbrel.App.UI;
+using Nimbrel.App.Widgets;
 
 namespace Nimbrel.App.Tests;
 

@@ -67,7 +67,7 @@ public class LibraryScanBenchmarks
         File.WriteAllBytes(folder + "background.png", []);
     }
 
-    private sealed class NoPopup : Nimbrel.App.UI.IButtonListView
+    private sealed class NoPopup : Nimbrel.App.Widgets.IButtonListView
     {
         public bool Visible { get; set; }
 
@@ -75,9 +75,9 @@ public class LibraryScanBenchmarks
         {
         }
 
-        public Nimbrel.App.UI.IButtonSlot CreateButton() => throw new NotSupportedException("The benchmark never picks a mode.");
+        public Nimbrel.App.Widgets.IButtonSlot CreateButton() => throw new NotSupportedException("The benchmark never picks a mode.");
 
-        public void DestroyButton(Nimbrel.App.UI.IButtonSlot button)
+        public void DestroyButton(Nimbrel.App.Widgets.IButtonSlot button)
         {
         }
     }

@@ -1,9 +1,0 @@
-namespace Nimbrel.App.UI;
-
-/// <summary>A popup with a row or column of buttons made from a template.</summary>
-public interface IButtonListView : IPopupBody
-{
-    IButtonSlot CreateButton();
-
-    void DestroyButton(IButtonSlot button);
-}

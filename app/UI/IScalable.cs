@@ -1,9 +1,0 @@
-using Microsoft.Xna.Framework;
-
-namespace Nimbrel.App.UI;
-
-/// <summary>A widget's drawn scale around its centre.</summary>
-public interface IScalable
-{
-    Vector3 Scale { get; set; }
-}

@@ -1,7 +1,0 @@
-namespace Nimbrel.App.UI;
-
-/// <summary>Something that is either shown or hidden, such as a tick mark.</summary>
-public interface IShowable
-{
-    bool Visible { get; set; }
-}

@@ -1,7 +1,0 @@
-namespace Nimbrel.App.UI;
-
-/// <summary>A text label as the screen logic sees it.</summary>
-public interface ITextTarget
-{
-    string Text { set; }
-}

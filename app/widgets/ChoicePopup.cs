@@ -1,0 +1,43 @@
+using Nimbrel.App.Messages;
+using Vexcore.Game;
+
+namespace Nimbrel.App.Widgets;
+
+/// <summary>
+/// A popup of one button per choice and no cancel: it shows the names, waits for a press and answers the pressed
+/// choice's index once the popup has closed.
+/// </summary>
+public sealed class ChoicePopup
+{
+    public readonly IButtonListView body;
+    public bool hasResult;
+    public int result;
+    public readonly List<ChoiceButton> buttons = new();
+
+    public ChoicePopup(IButtonListView body)
+    {
+        this.body = body;
+    }
+
+    public async Task<int> Show(IReadOnlyList<string> names)
+    {
+        var scheduler = FrameScheduler.Now;
+        foreach (var button in buttons)
+            body.DestroyButton((IButtonSlot)button.text);
+        buttons.Clear();
+        hasResult = false;
+
+        for (int i = 0; i < names.Count; i++)
+        {
+            var button = new ChoiceButton(body.CreateButton(), this);
+            button.Set(i, names[i]);
+            buttons.Add(button);
+        }
+        body.Play(MessageBox.AppearState);
+        body.Visible = true;
+
+        await scheduler.Until(() => hasResult);
+        await PopupPanel.CloseAsync(body);
+        return result;
+    }
+}
