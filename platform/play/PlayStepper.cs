@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Vexcore.Game;
 using Vexcore.Model;
 
@@ -63,6 +64,6 @@ public sealed class PlayStepper
         long skipped = due - nextStep + 1;
         nextStep = due + 1;
         StepsSkipped += skipped;
-        VexcoreStatic.LogWarning($"The play fell {skipped} ms behind the clock; those steps are skipped.");
+        HostLog.Now.Warning($"The play fell {skipped} ms behind the clock; those steps are skipped.");
     }
 }

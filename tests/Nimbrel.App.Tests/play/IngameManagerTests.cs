@@ -115,7 +115,7 @@ public class IngameManagerTests
 
         rig.StepUntil(() => game.IsEnded);
         rig.Step();
-        Assert.True(rig.Host.endFlaged);
+        Assert.True(rig.Host.endFlagged);
         Assert.False(rig.Host.pauseBtn.interactable);
         Assert.Equal(fullCombo, rig.Host.fullComboText.visible);
 

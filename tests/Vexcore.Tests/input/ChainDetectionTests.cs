@@ -126,7 +126,7 @@ public class ChainDetectionTests
         play.HoldTo(1.75f, 0, At(visitMiddle ? 2f : 1f));
 
         // The head has taken over the middle point's record, position and next segment.
-        Assert.True(play[2].slideTransfered);
+        Assert.True(play[2].slideTransferred);
         Assert.Equal(2, head.ID);
         Assert.Equal(play[2].endPos, head.endPos);
         Assert.DoesNotContain(firstTail, play.Game.meshParent);

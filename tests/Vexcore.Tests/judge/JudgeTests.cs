@@ -170,7 +170,7 @@ public class JudgeTests
             play.Step(0.02f);
 
             Assert.Equal("1234567", judge.scoreText.text);
-            Assert.Equal(expected, judge.percenText.text);
+            Assert.Equal(expected, judge.percentageText.text);
         }
         finally
         {

@@ -1,4 +1,4 @@
-namespace Vexcore.Model;
+namespace Nimbrel.App;
 
 /// <summary>The kind of platform, as far as media locations differ between them.</summary>
 public enum RuntimePlatform

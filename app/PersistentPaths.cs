@@ -1,4 +1,4 @@
-namespace Vexcore.Model;
+namespace Nimbrel.App;
 
 /// <summary>
 /// Where the settings files live. On the desktop this is the user's per-application data folder;
