@@ -30,8 +30,8 @@ public sealed class PlayContext
 
     public ILog Log => Services.Log;
 
-    /// <summary>A chart already read (an editor's or a test's); when set it is played instead of reading the packet's chart file.</summary>
-    public Chart? Chart { get; init; }
+    /// <summary>A chart already read (an editor's or a test's); when set by the start-up, it is played instead of reading the packet's chart file.</summary>
+    public Chart? Chart { get; set; }
 
     /// <summary>
     /// A play of <paramref name="packet"/> (or of <paramref name="chart"/>, when given, instead of the packet's chart

@@ -37,14 +37,18 @@ public sealed class TimingWindows
     /// <summary>The outer bound: a note this late is missed.</summary>
     public double Miss => bounds[5];
 
-    /// <summary>The windows of a mode's six bounds (a checked mode has exactly six); <see cref="None"/> for none.</summary>
+    /// <summary>
+    /// The windows of a mode's bounds. A checked mode has exactly six; of a list made in code only the first six
+    /// count, and a window without a bound judges nothing (nor does it end a note's wait).
+    /// </summary>
     public static TimingWindows From(double[]? bounds)
     {
         if (bounds is null)
             return None;
-        if (bounds.Length != Count)
-            throw new ArgumentException($"Timing windows need {Count} bounds, not {bounds.Length}.", nameof(bounds));
-        return new TimingWindows([.. bounds]);
+        var six = new double[Count];
+        for (int i = 0; i < Count; i++)
+            six[i] = i < bounds.Length ? bounds[i] : double.NaN;
+        return new TimingWindows(six);
     }
 
     /// <summary>

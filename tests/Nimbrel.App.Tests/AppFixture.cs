@@ -3,7 +3,6 @@ using Nimbrel.App.Messages;
 using Nimbrel.Platform.Hosting;
 using Vexcore.Game;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests;
 

@@ -6,7 +6,6 @@ using Nimbrel.App.Starter;
 using Nimbrel.App.Tests.Fakes;
 using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.FirstVisit;
 

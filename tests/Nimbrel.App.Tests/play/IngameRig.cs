@@ -2,7 +2,6 @@ using Nimbrel.App.Messages;
 using Nimbrel.App.Play;
 using Nimbrel.App.Tests.Fakes;
 using Vexcore.Model;
-using Vexcore.Tests.Game;
 
 namespace Nimbrel.App.Tests.Play;
 

@@ -1,7 +1,6 @@
 using System.Text;
 using Nimbrel.App.Select;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.Select;
 

@@ -2,7 +2,6 @@ using Nimbrel.App.Select;
 using Nimbrel.App.Tests.Play.Media;
 using Nimbrel.Platform.Media;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.Select;
 

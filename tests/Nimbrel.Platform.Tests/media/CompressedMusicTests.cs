@@ -1,6 +1,5 @@
 using Nimbrel.Platform.Media;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.Platform.Tests.Media;
 

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Nimbrel.Platform.Media;
-using Vexcore.Tests;
 
 namespace Nimbrel.Platform.Tests.Media;
 

@@ -179,15 +179,4 @@ public class PlayCommandTests : IDisposable
         Assert.Equal(0, Run(command, "--help"));
         Assert.Contains(text, stdout.ToString());
     }
-
-    [Fact]
-    public void TheEngineIsPutBackAfterAPlay()
-    {
-        var (config, sink, packet, scheduler) = (VexcoreConfig.Now, VexcoreStatic.LogSink, VexcoreStatic.ingamePacket, FrameScheduler.Now);
-        Run("autoplay", "--chart", Fixture(ThreeTaps), "--mode", Mode);
-        Assert.Same(config, VexcoreConfig.Now);
-        Assert.Same(sink, VexcoreStatic.LogSink);
-        Assert.Same(packet, VexcoreStatic.ingamePacket);
-        Assert.Same(scheduler, FrameScheduler.Now);
-    }
 }

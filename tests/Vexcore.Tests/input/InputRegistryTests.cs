@@ -73,8 +73,8 @@ public class InputRegistryTests
     [Fact]
     public void FinishedNotesLeftAtAQueueHeadAreRemovedOnceThePlayRuns()
     {
-        using var log = new LogCapture();
         var play = new NotePlay().Load(Note(5, 3f, 2.5f, NoteType.SlideStart), Note(6, 3f, 2.5f), Note(7, 3f, 2.5f));
+        var log = play.Log;
         var input = play.Game.noteInput;
         input.AddLine(2.5f);
         foreach (int id in new[] { 5, 6, 7, 5 })

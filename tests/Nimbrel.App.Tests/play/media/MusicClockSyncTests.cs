@@ -1,7 +1,6 @@
 using Nimbrel.App.Play.Media;
 using Nimbrel.Platform.Media;
 using Vexcore.Game;
-using Vexcore.Tests.Game;
 
 namespace Nimbrel.App.Tests.Play.Media;
 

@@ -2,7 +2,6 @@ using Nimbrel.App.Play.Media;
 using Nimbrel.Platform.Media;
 using Vexcore.Game;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.Play.Media;
 

@@ -1,26 +1,35 @@
+using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
 
-namespace Vexcore.Tests.Model;
+namespace Nimbrel.App.Tests;
 
-public class VexcoreConfigTests : IDisposable
+[Collection(AppFixture.Collection)]
+public sealed class EngineSettingsTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private readonly PersistentPaths previousPaths = PersistentPaths.Now;
+    private readonly ILog previousLog = HostLog.Now;
+    private readonly LogCapture log = new();
 
-    public VexcoreConfigTests() => PersistentPaths.Now = new PersistentPaths(folder.Path);
+    public EngineSettingsTests()
+    {
+        PersistentPaths.Now = new PersistentPaths(folder.Path);
+        HostLog.Now = log;
+    }
 
     public void Dispose()
     {
         PersistentPaths.Now = previousPaths;
-        VexcoreConfig.Now = new VexcoreConfig();
+        HostLog.Now = previousLog;
+        EngineSettings.Now = new VexcoreConfig();
         folder.Dispose();
     }
 
     [Fact]
     public void DefaultsAreWrittenWithExactKeysInOrder()
     {
-        Assert.False(VexcoreConfig.FileExists);
-        VexcoreConfig.LoadOrCreate();
+        Assert.False(EngineSettings.FileExists);
+        EngineSettings.LoadOrCreate();
         Assert.Equal(
             "{\"flickJudgeState\":1,\"noteSpeed\":1,\"gameSync\":0,\"musicVolume\":1,\"effectVolume\":1,\"allowSoundEffect\":true,\"colorNote\":false,\"enableBgaSound\":false}",
             File.ReadAllText(folder.File("vexconfig")));
@@ -29,15 +38,15 @@ public class VexcoreConfigTests : IDisposable
     [Fact]
     public void SaveThenLoadRoundTripsAndAbsentKeysKeepDefaults()
     {
-        VexcoreConfig.Now = new VexcoreConfig { noteSpeed = 7.5f, gameSync = -0.05f, colorNote = true, flickJudgeState = 0 };
-        VexcoreConfig.Save();
-        VexcoreConfig.Now = new VexcoreConfig();
-        VexcoreConfig.Load();
-        Assert.Equal((7.5f, -0.05f, true, 0), (VexcoreConfig.Now.noteSpeed, VexcoreConfig.Now.gameSync, VexcoreConfig.Now.colorNote, VexcoreConfig.Now.flickJudgeState));
+        EngineSettings.Now = new VexcoreConfig { noteSpeed = 7.5f, gameSync = -0.05f, colorNote = true, flickJudgeState = 0 };
+        EngineSettings.Save();
+        EngineSettings.Now = new VexcoreConfig();
+        EngineSettings.Load();
+        Assert.Equal((7.5f, -0.05f, true, 0), (EngineSettings.Now.noteSpeed, EngineSettings.Now.gameSync, EngineSettings.Now.colorNote, EngineSettings.Now.flickJudgeState));
 
         File.WriteAllText(folder.File("vexconfig"), "{\"musicVolume\":0.25}");
-        VexcoreConfig.Load();
-        Assert.Equal((0.25f, 1f, true), (VexcoreConfig.Now.musicVolume, VexcoreConfig.Now.noteSpeed, VexcoreConfig.Now.allowSoundEffect));
+        EngineSettings.Load();
+        Assert.Equal((0.25f, 1f, true), (EngineSettings.Now.musicVolume, EngineSettings.Now.noteSpeed, EngineSettings.Now.allowSoundEffect));
     }
 
     [Theory]
@@ -48,10 +57,9 @@ public class VexcoreConfigTests : IDisposable
     public void UnreadableFileIsKeptAsideAndDefaultsWritten(string content)
     {
         File.WriteAllText(folder.File("vexconfig"), content);
-        using var log = new LogCapture();
-        VexcoreConfig.LoadOrCreate();
+        EngineSettings.LoadOrCreate();
         Assert.Single(log.Warnings);
-        Assert.Equal(1f, VexcoreConfig.Now.noteSpeed);
+        Assert.Equal(1f, EngineSettings.Now.noteSpeed);
         var kept = Directory.GetFiles(folder.Path, "vexconfig.unreadable-*");
         Assert.Equal(content, File.ReadAllText(Assert.Single(kept)));
         Assert.StartsWith("{\"flickJudgeState\":1", File.ReadAllText(folder.File("vexconfig")));

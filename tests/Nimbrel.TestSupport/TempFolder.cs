@@ -1,4 +1,4 @@
-namespace Vexcore.Tests;
+namespace Nimbrel.TestSupport;
 
 /// <summary>A fresh temporary folder that is deleted with its contents when disposed.</summary>
 public sealed class TempFolder : IDisposable

@@ -1,13 +1,19 @@
+using Vexcore.Game;
 using Vexcore.Model;
 using Vexcore.Notes;
 
-namespace Vexcore.Tests.Game;
+namespace Nimbrel.TestSupport.Game;
 
 /// <summary>A note with just the system events the game tests need: music start and end of play.</summary>
-internal sealed class TestNote : Note
+public sealed class TestNote : Note
 {
     /// <summary>Marks a record whose note is judged at wake-up without appearing (a follower of a missed chain).</summary>
     public const int JudgedOnWakeSize = 9;
+
+    public TestNote(IngameBasis game)
+        : base(game)
+    {
+    }
 
     public int WakeCount { get; private set; }
 
@@ -29,7 +35,7 @@ internal sealed class TestNote : Note
             return;
         if (data.type == NoteType.Starter)
         {
-            Game.StartPlayMusic();
+            Game.StartPlayMusic(data.time);
             Remove();
         }
         else if (data.type == NoteType.Ender)

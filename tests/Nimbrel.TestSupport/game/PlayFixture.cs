@@ -3,21 +3,21 @@ using Vexcore.Input;
 using Vexcore.Mode;
 using Vexcore.Model;
 
-namespace Vexcore.Tests.Game;
+namespace Nimbrel.TestSupport.Game;
 
 /// <summary>
 /// One headless game: settings, packet and mode set fresh, headless media sharing one journal, and frames stepped
-/// by hand. Creating it makes its game current.
+/// by hand. Any number of them can run side by side.
 /// </summary>
-internal sealed class PlayFixture
+public sealed class PlayFixture
 {
     public static readonly double[] PlainWindows = [0.03, 0.05, 0.08, 0.1, 0.12, 0.15];
     public static readonly double[] HoldWindows = [0.06, 0.1, 0.13, 0.16, 0.2, 0.25];
 
     public PlayFixture(Action<VexcoreConfig>? config = null, Action<IngamePacket>? packet = null, params int[] lineCounts)
     {
-        VexcoreConfig.Now = new VexcoreConfig();
-        config?.Invoke(VexcoreConfig.Now);
+        Settings = new VexcoreConfig();
+        config?.Invoke(Settings);
         var mode = new VexcoreMode
         {
             lineSet = (lineCounts.Length == 0 ? [5] : lineCounts).Select(LineSet).ToArray(),
@@ -28,25 +28,22 @@ internal sealed class PlayFixture
             judgeThreshold = PlainWindows,
             judgeHFSThreshold = HoldWindows,
         };
-        VexcoreStatic.ingamePacket = new IngamePacket
+        Packet = new IngamePacket
         {
             musicPath = "song.ogg",
             musicType = AudioFormat.OggVorbis,
             beatmap = new BeatmapData { path = "chart.nb5", type = BeatmapType.NBx },
             gameMode = mode,
         };
-        packet?.Invoke(VexcoreStatic.ingamePacket);
-        VexcoreStatic.resultPacket = null;
-        FrameScheduler.Now = new FrameScheduler();
-
-        Game = new TestStyle(Journal);
-        Reader = new ScriptedReader(Journal);
-        Audio = new HeadlessAudioOutput(FrameScheduler.Now, Journal);
-        Video = new HeadlessVideoPlayer(FrameScheduler.Now, Journal);
-        Images = new HeadlessImageLoader(FrameScheduler.Now, Journal);
-        Game.beatmapParser = Reader;
-        Game.musicPlayer = new MusicPlayer(Audio);
-        Game.backPlayer = new BackgroundPlayer(Video, Images, FrameScheduler.Now);
+        packet?.Invoke(Packet);
+        Scheduler = new FrameScheduler(PrefixedLog.Engine(Log));
+        Audio = new HeadlessAudioOutput(Scheduler, Journal);
+        Video = new HeadlessVideoPlayer(Scheduler, Journal);
+        Images = new HeadlessImageLoader(Scheduler, Journal);
+        Context = new PlayContext(Packet, Settings, Scheduler,
+            new PlayServices(Audio, Video, Images, new Vexcore.Judge.SoundEffectPlayer(), PrefixedLog.Engine(Log)));
+        Reader = new ChartScript(Context);
+        Game = new TestStyle(Context, Journal);
         Frame = new GameFrame(Game);
     }
 
@@ -66,7 +63,18 @@ internal sealed class PlayFixture
 
     public TestStyle Game { get; }
 
-    public ScriptedReader Reader { get; }
+    public ChartScript Reader { get; }
+
+    public VexcoreConfig Settings { get; }
+
+    public IngamePacket Packet { get; }
+
+    public FrameScheduler Scheduler { get; }
+
+    public PlayContext Context { get; }
+
+    /// <summary>Every line the play logged, with the engine's prefix.</summary>
+    public LogCapture Log { get; } = new();
 
     public HeadlessAudioOutput Audio { get; }
 
@@ -78,6 +86,9 @@ internal sealed class PlayFixture
 
     public static NoteData Tap(int id, float time, float line, NoteType type = NoteType.Tap, int size = 0) =>
         new(id, size, time, 1f, line, line, type, FlickType.NotFlick, Color32.White, new List<int>());
+
+    /// <summary>A tap with that id, as a reader's lookup of the records read before.</summary>
+    public static NoteData? TapWithId(int id) => Tap(id, 0f, 1f);
 
     public static NoteData Starter(float time) => Tap(0, time, 0f, NoteType.Starter);
 

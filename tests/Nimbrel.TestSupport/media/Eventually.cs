@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Nimbrel.Platform.Tests.Media;
+namespace Nimbrel.TestSupport.Media;
 
 /// <summary>Waits for work of another process (ffmpeg) to show, by checking a condition until it holds or time is up.</summary>
 public static class Eventually

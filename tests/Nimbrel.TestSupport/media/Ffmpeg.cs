@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Nimbrel.Platform.Tests.Media;
+namespace Nimbrel.TestSupport.Media;
 
 /// <summary>The ffmpeg program for tests that make media files: skips them when it is missing, unless CI demands it.</summary>
 public static class Ffmpeg

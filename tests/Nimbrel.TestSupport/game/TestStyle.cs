@@ -1,14 +1,16 @@
 using Vexcore.Game;
 using Vexcore.Model;
+using Vexcore.Notes;
 
-namespace Vexcore.Tests.Game;
+namespace Nimbrel.TestSupport.Game;
 
 /// <summary>A play style for tests whose note creation does what a style's is expected to do.</summary>
-internal sealed class TestStyle : IngameBasis
+public sealed class TestStyle : IngameBasis
 {
     private readonly List<string> journal;
 
-    public TestStyle(List<string> journal)
+    public TestStyle(PlayContext context, List<string> journal)
+        : base(context)
     {
         this.journal = journal;
         maxReachTime = 0f;
@@ -16,7 +18,7 @@ internal sealed class TestStyle : IngameBasis
 
     public override void CreateNote(NoteData data)
     {
-        if ((int)data.type > 9)
+        if (data.IsSystemNote)
         {
             data.id = systemNoteIdx;
             systemNoteIdx--;
@@ -33,7 +35,7 @@ internal sealed class TestStyle : IngameBasis
                 _ => data.flick,
             };
         }
-        var note = new TestNote { name = "Note " + data.id };
+        var note = new TestNote(this) { name = "Note " + data.id };
         noteParent.Add(note);
         note.Set(data, curLineSet);
         notes.Add(data.id, note);
@@ -44,4 +46,12 @@ internal sealed class TestStyle : IngameBasis
     }
 
     public override void AfterNoteLoading() => journal.Add("AfterNoteLoading");
+
+    public override Func<Note>? GetNoteTemplate(NoteData data) => () => new TestNote(this);
+
+    public override string? GetNoteImage(NoteData data) => null;
+
+    public override void AddScore(NoteData data, JudgeType result)
+    {
+    }
 }
