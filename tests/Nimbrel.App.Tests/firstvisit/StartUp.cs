@@ -15,7 +15,7 @@ namespace Nimbrel.App.Tests.FirstVisit;
 /// </summary>
 public sealed class StartUp : IDisposable
 {
-    private readonly RuntimePlatform previousPlatform = VexcoreStatic.Platform;
+    private readonly RuntimePlatform previousPlatform = AppPlatform.Current;
 
     public StartUp(
         string? config = null,
@@ -26,7 +26,7 @@ public sealed class StartUp : IDisposable
         Action<StartUp>? prepare = null)
     {
         AppHost.Now = Host;
-        VexcoreStatic.Platform = platform;
+        AppPlatform.Current = platform;
         if (config is not null)
             File.WriteAllText(Config.FilePath, config);
         LegacyRoot = legacyRoot ?? Path.Combine(Legacy.Path, "Nimbrel") + "/";
@@ -95,7 +95,7 @@ public sealed class StartUp : IDisposable
 
     public void Dispose()
     {
-        VexcoreStatic.Platform = previousPlatform;
+        AppPlatform.Current = previousPlatform;
         AppHost.Now = null;
         Legacy.Dispose();
         App.Dispose();

@@ -57,17 +57,6 @@ public sealed class CompressedMusicTests : IDisposable
         Assert.Contains(message, error.Message);
     }
 
-    [Fact]
-    public async Task A_location_with_the_file_scheme_is_read_as_its_path()
-    {
-        var path = folder.File("tone.wav");
-        WavWriter.Write(path, TestSignals.Sine(440, 0.5, 0.1));
-
-        var audio = await AudioFileDecoder.DecodeAsync("file://" + path, AudioFormat.Wav);
-
-        Assert.Equal(4410, audio.FrameCount);
-    }
-
     [Theory]
     [InlineData("song.OGG", AudioFormat.OggVorbis)]
     [InlineData("a.b.mp3", AudioFormat.Mpeg)]

@@ -14,7 +14,10 @@ public sealed class PlayFixture
     public static readonly double[] PlainWindows = [0.03, 0.05, 0.08, 0.1, 0.12, 0.15];
     public static readonly double[] HoldWindows = [0.06, 0.1, 0.13, 0.16, 0.2, 0.25];
 
-    public PlayFixture(Action<VexcoreConfig>? config = null, Action<IngamePacket>? packet = null, params int[] lineCounts)
+    /// <param name="music">the play's music output; a headless one (<see cref="Audio"/>) when none is given</param>
+    /// <param name="scheduler">the scheduler the play runs on, such as an app's main one; a fresh one when none is given</param>
+    public PlayFixture(Action<VexcoreConfig>? config = null, Action<IngamePacket>? packet = null, IAudioOutput? music = null,
+        FrameScheduler? scheduler = null, params int[] lineCounts)
     {
         Settings = new VexcoreConfig();
         config?.Invoke(Settings);
@@ -36,12 +39,12 @@ public sealed class PlayFixture
             gameMode = mode,
         };
         packet?.Invoke(Packet);
-        Scheduler = new FrameScheduler(PrefixedLog.Engine(Log));
+        Scheduler = scheduler ?? new FrameScheduler(PrefixedLog.Engine(Log));
         Audio = new HeadlessAudioOutput(Scheduler, Journal);
         Video = new HeadlessVideoPlayer(Scheduler, Journal);
         Images = new HeadlessImageLoader(Scheduler, Journal);
         Context = new PlayContext(Packet, Settings, Scheduler,
-            new PlayServices(Audio, Video, Images, new Vexcore.Judge.SoundEffectPlayer(), PrefixedLog.Engine(Log)));
+            new PlayServices(music ?? Audio, Video, Images, new Vexcore.Judge.SoundEffectPlayer(), PrefixedLog.Engine(Log)));
         Reader = new ChartScript(Context);
         Game = new TestStyle(Context, Journal);
         Frame = new GameFrame(Game);

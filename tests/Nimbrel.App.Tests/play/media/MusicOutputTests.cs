@@ -20,7 +20,7 @@ public class MusicOutputTests
         var clock = new SettableClock();
         using var music = new MusicOutput(NoSoundDevice.Make(warnings), clock, _ => null);
 
-        await music.LoadFileAsync("file://" + path, AudioFormat.Wav);
+        await music.LoadFileAsync(path, AudioFormat.Wav);
         music.Volume = 0.5f;
         music.Play();
         clock.Seconds = 1.25;
