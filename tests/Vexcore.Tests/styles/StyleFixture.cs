@@ -11,7 +11,7 @@ internal sealed class StyleFixture<TStyle> where TStyle : IngameBasis
 {
     public StyleFixture(Action<VexcoreConfig>? config = null, Action<IngamePacket>? packet = null, params int[] lineCounts)
     {
-        Play = new PlayFixture(config, packet, lineCounts);
+        Play = new PlayFixture(config, packet, lineCounts: lineCounts);
         // The style's game on the fixture's context: its settings, packet, media and scripted chart.
         Game = (TStyle)Activator.CreateInstance(typeof(TStyle), Play.Context)!;
         Frame = new GameFrame(Game);
