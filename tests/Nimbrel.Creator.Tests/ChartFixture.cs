@@ -29,11 +29,16 @@ public class ChartFixture : IDisposable
             Ws.AddBlock();
     }
 
-    /// <summary>Places a note with the given kind and flick (switching the kind first, then the flick, as the toggles do).</summary>
+    /// <summary>
+    /// Places a note with the given kind and flick, switching on the kind toggle, then the flick toggle, when they are not
+    /// on already (a toggle that is on does not fire again).
+    /// </summary>
     protected EditorNote Place(int block, int lane, int y, int kind = NoteKind.Normal, int flick = 0)
     {
-        Assert.True(Ws.SetNoteType(kind), $"kind {kind} is not usable in mode {Ws.NotePlaceMode}");
-        Assert.True(Ws.SetNoteFlick(flick), $"flick {flick} is not usable");
+        if (Ws.CurNoteType != kind)
+            Assert.True(Ws.SetNoteType(kind), $"kind {kind} is not usable in mode {Ws.NotePlaceMode}");
+        if (Ws.CurFlickType != flick)
+            Assert.True(Ws.SetNoteFlick(flick), $"flick {flick} is not usable");
         return Ws.Tap(Ws.Blocks[block], lane, y) ?? throw new InvalidOperationException("no note was placed");
     }
 
