@@ -77,6 +77,21 @@ public class LoaderTests : ChartFixture
     }
 
     [Fact]
+    public void EmptyBlocksAfterTheLastNoteAreNotMadeAgainAndTheirTempoIsLost()
+    {
+        AddBlocks(1);
+        Place(0, 1, 0);
+        Ws.SetBPM(30);
+        AddBlocks(1);
+        Assert.Contains("\"bpm\":[120,150]", FileText());
+
+        Ws = Workspace.Load(Folder.Path, Ws.Save("trail").Path, "trail.nb5", out _);
+
+        Assert.Equal(1, Ws.BlockCount);
+        Assert.Contains("\"bpm\":[120]", FileText());
+    }
+
+    [Fact]
     public void OlderFilesWithoutBeatsHaveFourBeatBlocks()
     {
         var ws = LoadText("""{"version":2,"metadata":{"bpm":[100],"bpmQueue":[0],"offset":0,"level":1,"density":1},"notes":[""" +
