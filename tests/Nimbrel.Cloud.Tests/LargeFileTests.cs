@@ -10,7 +10,7 @@ public sealed class LargeFileTests
     [Fact]
     public async Task Files_above_two_gigabytes_stream_both_ways_and_the_panel_shows_their_bytes()
     {
-        await using var rig = await SyncRig.Start();
+        await using var rig = await SyncRig.Start(inMemory: true);
         var top = rig.Drive.Folder("Nimbrel");
         rig.Drive.LargeFile("video.mp4", rig.Drive.Folder("Songs", top), Length);
 

@@ -2,17 +2,19 @@ using System.Collections.Concurrent;
 using Nimbrel.Cloud.Auth;
 using Nimbrel.Cloud.Sync;
 using Nimbrel.Cloud.Tests.Fake;
-using Vexcore.Tests;
 
 namespace Nimbrel.Cloud.Tests;
 
 /// <summary>A storage root in a temporary folder, the fake Drive, and a sync manager that talks to it through the real client.</summary>
 public sealed class SyncRig : IAsyncDisposable
 {
-    private readonly TempFolder temp = new();
+    private readonly string tempPath;
 
-    private SyncRig(FakeDrive drive)
+    private SyncRig(FakeDrive drive, bool inMemory)
     {
+        // Gigabytes of test content go to a memory file system where there is one, sparing the disk the other tests use.
+        var baseFolder = inMemory && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        tempPath = Path.Combine(baseFolder, "nimbrel-test-" + Guid.NewGuid().ToString("N"));
         Drive = drive;
         Directory.CreateDirectory(Root);
         Directory.CreateDirectory(DataFolder);
@@ -24,12 +26,12 @@ public sealed class SyncRig : IAsyncDisposable
     public FakeDrive Drive { get; }
 
     /// <summary>The storage root, ending in "/".</summary>
-    public string Root => Path.Combine(temp.Path, "root") + "/";
+    public string Root => Path.Combine(tempPath, "root") + "/";
 
-    public string DataFolder => Path.Combine(temp.Path, "data");
+    public string DataFolder => Path.Combine(tempPath, "data");
 
     /// <summary>A folder beside the root, where nothing may ever be written.</summary>
-    public string Outside => temp.Path;
+    public string Outside => tempPath;
 
     public RecordingLog Log { get; } = new();
 
@@ -45,7 +47,7 @@ public sealed class SyncRig : IAsyncDisposable
 
     public CloudSyncManager Manager => new(Root, Access, Displayer, Log, Sleep) { StallTimeout = StallTimeout };
 
-    public static async Task<SyncRig> Start() => new(await FakeDrive.Start());
+    public static async Task<SyncRig> Start(bool inMemory = false) => new(await FakeDrive.Start(), inMemory);
 
     public string Local(string relative) => Path.Combine(Root, relative);
 
@@ -69,7 +71,8 @@ public sealed class SyncRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Drive.DisposeAsync();
-        temp.Dispose();
+        if (Directory.Exists(tempPath))
+            Directory.Delete(tempPath, recursive: true);
     }
 }
 
