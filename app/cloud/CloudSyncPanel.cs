@@ -107,6 +107,7 @@ public sealed class CloudSyncPanel : PopupLayer, ICloudPanelView
         body.Text = RichTextMarkup.ToLabelCommands(panel.BodyText);
         state.Text = RichTextMarkup.ToLabelCommands(panel.StateText);
         file.Text = RichTextMarkup.ToLabelCommands(panel.CurFileText);
+        file.Visible = panel.CurFileText.Length > 0;
         bytes.Text = panel.BytesText;
         bytes.Visible = panel.BytesText.Length > 0;
         barFill.Width = (int)MathF.Round(BarWidth * panel.ProgressValue / (float)panel.ProgressMaximum);

@@ -24,13 +24,16 @@ public sealed class DriveCloudSync : ICloudSync, IDriveSetup
         this.panel = panel;
     }
 
-    public DriveAccessState State => Access().State;
+    // The settings screen looks twice a second; a bad server setting is reported when a transfer uses it, not each time.
+    public DriveAccessState State => QuietAccess().State;
 
-    public string ClientSecretPath => Access().ClientSecretPath;
+    public string ClientSecretPath => QuietAccess().ClientSecretPath;
 
-    public Uri? ServerEndpoint => Access().Server?.Endpoint;
+    public Uri? ServerEndpoint => QuietAccess().Server?.Endpoint;
 
     public DriveAccess Access() => new(PersistentPaths.Now.DataFolder, DriveServer.Find(PersistentPaths.Now.DataFolder, log), log);
+
+    private DriveAccess QuietAccess() => new(PersistentPaths.Now.DataFolder, DriveServer.Find(PersistentPaths.Now.DataFolder, new SilentLog()), log);
 
     public Task<CloudSyncResult> Download(string[] folderName) => Run(manager => manager.Download(folderName));
 
@@ -64,6 +67,17 @@ public sealed class DriveCloudSync : ICloudSync, IDriveSetup
         bool success = await transfer(manager);
         var report = manager.LastReport;
         return new CloudSyncResult(success, report.Files, report.MissingFolders, report.Skipped);
+    }
+
+    private sealed class SilentLog : ICloudLog
+    {
+        public void Info(string line)
+        {
+        }
+
+        public void Warning(string line)
+        {
+        }
     }
 
     private sealed class SleepHold : IScreenSleep

@@ -232,21 +232,22 @@ public sealed class SettingScene : AppScene
         if (state == shownDrive)
             return;
         shownDrive = state;
-        driveState.Text = state == DriveAccessState.Server
+        driveState.Text = RichTextMarkup.ToLabelCommands(state == DriveAccessState.Server
             ? string.Format(LanguageManager.Text("setting_drive_state_server"), drive.ServerEndpoint)
             : LanguageManager.Text(state switch
             {
                 DriveAccessState.NotSetUp => "setting_drive_state_not_set_up",
                 DriveAccessState.SignedOut => "setting_drive_state_signed_out",
                 _ => "setting_drive_state_signed_in",
-            });
+            }));
         driveButton.Text = LanguageManager.Text(state switch
         {
             DriveAccessState.NotSetUp => "setting_drive_how",
             DriveAccessState.SignedIn => "setting_drive_sign_out",
             _ => "setting_drive_sign_in",
         });
-        driveButton.Widget.Enabled = state != DriveAccessState.Server;
+        // A server's token is a setting: there is nothing to sign in or out of.
+        driveButton.Widget.Visible = state != DriveAccessState.Server;
     }
 
     private void OnDriveButton()

@@ -31,8 +31,9 @@ public sealed record DriveServer(Uri Endpoint, string AccessToken)
                 var setting = JsonSerializer.Deserialize<Setting>(File.ReadAllText(file));
                 endpoint = setting?.endpoint;
                 token = setting?.token;
-                if (!OperatingSystem.IsWindows())
-                    File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(file) & ~OwnerOnly) != 0)
+                    File.SetUnixFileMode(file, OwnerOnly);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
             {

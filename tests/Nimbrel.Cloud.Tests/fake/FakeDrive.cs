@@ -43,6 +43,9 @@ public sealed partial class FakeDrive : IAsyncDisposable
     /// <summary>At most this many entries per listing page.</summary>
     public int PageSize { get; set; } = 100;
 
+    /// <summary>Content downloads are sent no faster than this, so a window test can watch a transfer; 0 is full speed.</summary>
+    public long MediaBytesPerSecond { get; set; }
+
     /// <summary>Chooses how to answer a request instead of serving it; null serves it.</summary>
     public Func<HttpRequest, FakeFailure?>? Fail { get; set; }
 
@@ -310,6 +313,8 @@ public sealed partial class FakeDrive : IAsyncDisposable
             }
             await response.Body.WriteAsync(buffer.AsMemory(0, count));
             sent += count;
+            if (MediaBytesPerSecond > 0)
+                await Task.Delay(TimeSpan.FromSeconds(count / (double)MediaBytesPerSecond));
         }
     }
 
