@@ -176,6 +176,11 @@ public sealed class DriveSession
             Log.Warning($"Drive: {what} failed ({Describe(e)}).");
             return null;
         }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            Log.Warning($"Drive: {what} answered something that is not a Drive answer ({e.Message}).");
+            return null;
+        }
     }
 
     private static string Describe(Exception? e) => e switch

@@ -145,6 +145,8 @@ public sealed class EdgeCaseTests
         { "500 on the content", () => new("GET", "/drive/v3/files/", "alt=media", FakeFailure.WithStatus(500)) },
         { "connection dropped before the content", () => new("GET", "/drive/v3/files/", "alt=media", FakeFailure.Drop()) },
         { "connection dropped inside the content", () => new("GET", "/drive/v3/files/", "alt=media", FakeFailure.DropAfter(300 * 1024)) },
+        { "a listing that is not JSON", () => new("GET", "/drive/v3/files", "in parents and mimeType !=", FakeFailure.NotJson()) },
+        { "a name answer that is not JSON", () => new("GET", "/drive/v3/files/", "fields=name", FakeFailure.NotJson()) },
     };
 
     [Theory]

@@ -164,6 +164,12 @@ public sealed partial class FakeDrive : IAsyncDisposable
             context.Abort();
             return;
         }
+        if (failure?.Garbage == true)
+        {
+            context.Response.ContentType = "application/json";
+            await context.Response.WriteAsync("{\"files\": [ this is not json");
+            return;
+        }
 
         var path = request.Path.Value ?? "";
         try
@@ -437,9 +443,11 @@ public sealed partial class FakeDrive : IAsyncDisposable
     }
 }
 
-/// <summary>How the fake answers a request it is told to fail: an HTTP status, a dropped connection (at once, or after some content bytes), or no answer for a while.</summary>
-public sealed record FakeFailure(int? Status = null, long? DropAfterBytes = null, double? HangSeconds = null, bool Abort = false)
+/// <summary>How the fake answers a request it is told to fail: an HTTP status, a dropped connection (at once, or after some content bytes), no answer for a while, or an answer that is not JSON.</summary>
+public sealed record FakeFailure(int? Status = null, long? DropAfterBytes = null, double? HangSeconds = null, bool Abort = false, bool Garbage = false)
 {
+    public static FakeFailure NotJson() => new(Garbage: true);
+
     public static FakeFailure WithStatus(int status) => new(Status: status);
 
     public static FakeFailure Drop() => new(Abort: true);
