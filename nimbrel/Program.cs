@@ -5,6 +5,7 @@ using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
+using Nimbrel.Creator.Screens.Lobby;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
 
@@ -26,7 +27,9 @@ var scenes = new SceneRegistry()
     .Register(ResultScene.SceneName, () => new ResultScene())
     .Register(DemoScene.SceneName, () => new DemoScene(playArea))
     .Register(SelectScene.SceneName, () => new SelectScene())
-    .Register(SettingScene.SceneName, () => new SettingScene());
+    .Register(SettingScene.SceneName, () => new SettingScene())
+    // Drive is not set up yet: the lobby's Drive buttons say so.
+    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(cloud: null));
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
 host.Run();
