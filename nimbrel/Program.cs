@@ -6,6 +6,7 @@ using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
 using Nimbrel.Creator.Screens.Lobby;
+using Nimbrel.Creator.Screens.Workspace;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
 
@@ -29,7 +30,8 @@ var scenes = new SceneRegistry()
     .Register(SelectScene.SceneName, () => new SelectScene())
     .Register(SettingScene.SceneName, () => new SettingScene())
     // Drive is not set up yet: the lobby's Drive buttons say so.
-    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(cloud: null));
+    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(cloud: null))
+    .Register(CreatorWorkspaceScene.SceneName, () => new CreatorWorkspaceScene());
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
 host.Run();

@@ -357,6 +357,7 @@ public sealed class SelectManager
             backImagePath = VexcoreStatic.GetPlatformSpecificPath(song.backImagePath, false),
             loadFromResources = false,
         };
+        Play.Scenes.PlayRoute.ReturnScene = null;
         ChangeScene(scene);
         return true;
     }

@@ -8,7 +8,7 @@ namespace Nimbrel.Creator.Screens.Playback;
 /// The editor's sounds on the sound device: the chosen music, decoded whole off the main thread and streamed, and
 /// the two generated ticks. Without a sound device everything is silent and the music's position follows the clock.
 /// </summary>
-public sealed class EditorAudio : IEditorAudio, IDisposable
+public sealed class EditorAudio : IEditorAudio, IMusicLoader, IDisposable
 {
     private readonly AudioOutput device;
     private readonly IClock clock;

@@ -17,10 +17,28 @@ public static class WorkspaceLaunch
 
     public static void Load(string name, string path)
     {
+        resume = null;
         IsLoadMode = true;
         BeatmapName = name;
         BeatmapPath = path;
     }
 
-    public static void New() => IsLoadMode = false;
+    public static void New()
+    {
+        resume = null;
+        IsLoadMode = false;
+    }
+
+    private static WorkspaceResume? resume;
+
+    /// <summary>Keeps the workspace as it is for the next time the workspace opens (after a test play).</summary>
+    public static void KeepForResume(WorkspaceResume state) => resume = state;
+
+    /// <summary>The kept workspace, once; null when the workspace opens from the lobby.</summary>
+    public static WorkspaceResume? TakeResume()
+    {
+        var kept = resume;
+        resume = null;
+        return kept;
+    }
 }
