@@ -199,11 +199,10 @@ public sealed class BlockColumnView : Widget
             table.SelectBlock(block);
     }
 
+    // The widget maps window pixels (the desktop's scale included) to its own units.
     private Vector2 ToColumn(Vector2 windowPixels)
     {
-        float scale = Desktop?.Scale.X ?? 1;
-        var canvas = new Point((int)(windowPixels.X / scale), (int)(windowPixels.Y / scale));
-        var local = ToLocal(canvas);
+        var local = ToLocal(new Point((int)windowPixels.X, (int)windowPixels.Y));
         return new Vector2(local.X, local.Y);
     }
 
