@@ -51,7 +51,7 @@ public static class TestPlay
             songName = table.FileName.Length > 0 ? table.FileName : "Test play",
             beatmap = new BeatmapData
             {
-                path = VexcoreStatic.GetPlatformSpecificPath(path, false),
+                path = path,
                 type = BeatmapType.NBx,
                 level = table.Metadata.Level,
                 density = table.Metadata.Density,
