@@ -9,7 +9,8 @@ namespace Nimbrel.Creator.Model.Files;
 public static class ChartName
 {
     private const string ForbiddenCharacters = "<>:\"/\\|?*";
-    private const int MaxFileNameBytes = 255;
+    // File names may have 255 bytes; the save writes a temporary file of the name and 38 more bytes beside it.
+    private const int MaxFileNameBytes = 200;
 
     private static readonly HashSet<string> DeviceNames = new(StringComparer.OrdinalIgnoreCase)
     {

@@ -2,7 +2,10 @@ using System.Text.Json.Serialization;
 
 namespace Nimbrel.Creator.Model.Files;
 
-/// <summary>One note of a chart file as the editor writes it; properties in the order of the file's keys.</summary>
+/// <summary>
+/// One note of a chart file as the editor writes it; properties in the order of the file's keys. Read from a file,
+/// an absent <c>Color</c> or <c>PrevIDs</c> stays null, so the loader can refuse it.
+/// </summary>
 public sealed class NBxNote
 {
     public NBxNote()
@@ -11,6 +14,7 @@ public sealed class NBxNote
 
     public NBxNote(int prevLength)
     {
+        Color = new byte[4];
         PrevIDs = new int[prevLength];
     }
 
@@ -24,7 +28,7 @@ public sealed class NBxNote
 
     /// <summary>Red, green, blue, 255; written as four integers.</summary>
     [JsonConverter(typeof(ByteArrayAsNumbers))]
-    public byte[]? Color { get; set; } = new byte[4];
+    public byte[]? Color { get; set; }
 
     /// <summary>Editor note kind.</summary>
     public int Mode { get; set; }
@@ -39,7 +43,7 @@ public sealed class NBxNote
 
     public double EndLine { get; set; }
 
-    public int[]? PrevIDs { get; set; } = [];
+    public int[]? PrevIDs { get; set; }
 
     /// <summary>Sets every property; the four floats are widened to 64 bits.</summary>
     public void SetValue(int ypos, int id, int size, byte[] color, int mode, int flick, float time, float speed,
