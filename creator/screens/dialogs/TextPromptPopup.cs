@@ -59,7 +59,11 @@ public sealed class TextPromptPopup : PopupLayer, ITextPromptView
         {
             base.Visible = value;
             if (value)
+            {
+                // What is typed replaces the suggested name.
                 input.SetKeyboardFocus();
+                input.SelectAll();
+            }
         }
     }
 

@@ -83,7 +83,7 @@ public sealed class CreatorLobbyScene : AppScene
         side.Widgets.Add(SideButton("creator_lobby_download", () => Start(manager.DownloadFromCloud)));
         var folderHint = Ui.Label(Scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Third, wrap: true);
         folderHint.Margin = new Thickness(0, Spacing.M, 0, 0);
-        folderHint.Text = LanguageManager.Text("creator_lobby_folder_hint") + "\n" + Path.GetFullPath(GameManager.CreatorPath);
+        folderHint.Text = RichTextMarkup.ToLabelCommands(LanguageManager.Text("creator_lobby_folder_hint") + "\n" + Path.GetFullPath(GameManager.CreatorPath));
         side.Widgets.Add(folderHint);
         content.Widgets.Add(side);
         root.Widgets.Add(layout);
