@@ -82,6 +82,9 @@ public sealed class EditorNote : IComparable<EditorNote>
 
     public NoteLook Look => NoteKind.LookOf(Type, Flick);
 
+    /// <summary>Drawn in the detailed look (a white shape in the note's colour with its labels) rather than its artwork.</summary>
+    public bool ShowsDetail => ParentBlock.Workspace.ViewSpecificInfo;
+
     /// <summary>Labels of the detailed look.</summary>
     public string SpeedText { get; private set; } = "";
 

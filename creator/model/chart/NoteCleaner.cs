@@ -84,10 +84,15 @@ internal static class NoteCleaner
             if (tail.TailNote == note && tail.HeadNote.NextTail == tail)
                 tail.HeadNote.NextTail = null;
         }
-        if (note.NextNote is { } next)
+        // A note that is both a slide point and a flick can have led into two notes, though it keeps only the later
+        // as its NextNote: every note it led into forgets it, so no save names a note that is gone.
+        foreach (var block in note.ParentBlock.Workspace.Blocks)
         {
-            next.PreviousNoteList.RemoveAll(p => p == note);
-            next.PreviousTailList.RemoveAll(t => t.HeadNote == note);
+            foreach (var other in block.NoteList)
+            {
+                other.PreviousNoteList.Remove(note);
+                other.PreviousTailList.RemoveAll(t => t.HeadNote == note);
+            }
         }
         var ws = note.ParentBlock.Workspace;
         if (ws.LastHoldNote == note)

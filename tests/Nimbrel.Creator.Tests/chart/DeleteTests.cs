@@ -68,6 +68,28 @@ public class DeleteTests : ChartFixture
     }
 
     [Fact]
+    public void ANoteThatLedIntoTwoNotesIsForgottenByBothWhenDeleted()
+    {
+        var first = PlaceFlickingSlidePoint(0, 1, 0);
+        Ws.ChangePlaceMode(PlaceMode.SlideChain);
+        Ws.SetNoteType(NoteKind.Slide);
+        var slide = Place(0, 2, 96, NoteKind.Slide);
+        Ws.ChangePlaceMode(PlaceMode.FlickChain);
+        var flick = Place(1, 3, 0, NoteKind.Normal, flick: 2);
+        Assert.Equal((new[] { first }, new[] { first }, flick), (slide.PreviousNotes.ToArray(), flick.PreviousNotes.ToArray(), first.NextNote), TupleOfArrays());
+
+        Ws.DeleteNote(first);
+
+        Assert.Empty(slide.PreviousNotes);
+        Assert.Empty(flick.PreviousNotes);
+        Assert.Empty(Ws.Tails());
+        Assert.Equal("1< 2<", Links());
+    }
+
+    private static IEqualityComparer<(EditorNote[], EditorNote[], EditorNote?)> TupleOfArrays() =>
+        EqualityComparer<(EditorNote[], EditorNote[], EditorNote?)>.Create((a, b) => a.Item1.SequenceEqual(b.Item1) && a.Item2.SequenceEqual(b.Item2) && a.Item3 == b.Item3);
+
+    [Fact]
     public void DeletingTheEndOfASlideBeingPlacedMakesThePointBeforeItTheEnd()
     {
         var a = Place(0, 1, 0, NoteKind.Slide);
