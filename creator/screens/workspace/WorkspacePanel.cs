@@ -22,6 +22,9 @@ public sealed class WorkspacePanel
 {
     public const int Width = 600;
 
+    // The width the tab's rows have beside the scroll bar.
+    private const int RowWidth = Width - Spacing.M;
+
     private static readonly string[] KindKeys = ["creator_kind_normal", "creator_kind_long", "creator_kind_slide", "creator_kind_damage", "creator_kind_hidden"];
     private static readonly string[] FlickTexts = ["creator_flick_none", "creator_flick_left", "creator_flick_right", "creator_flick_up", "creator_flick_down", "creator_flick_free"];
     private static readonly string[] ModeKeys = ["", "creator_place_hold", "creator_place_slide", "creator_place_flick"];
@@ -56,10 +59,10 @@ public sealed class WorkspacePanel
         // Notes
         var notes = Tab(0);
         notes.Widgets.Add(Heading("creator_note_kind"));
-        kinds = new ChipRow(scope, KindKeys, keys: true, chipWidth: (Width - 4 * Spacing.XS) / 5, chosen: k => table.SetNoteType(k));
+        kinds = new ChipRow(scope, KindKeys, keys: true, chipWidth: (RowWidth - 4 * Spacing.XS) / 5, chosen: k => table.SetNoteType(k));
         notes.Widgets.Add(kinds.Widget);
         notes.Widgets.Add(Heading("creator_note_flick"));
-        flicks = new ChipRow(scope, FlickTexts, keys: true, chipWidth: (Width - 5 * Spacing.XS) / 6, chosen: f => table.SetNoteFlick(f));
+        flicks = new ChipRow(scope, FlickTexts, keys: true, chipWidth: (RowWidth - 5 * Spacing.XS) / 6, chosen: f => table.SetNoteFlick(f));
         notes.Widgets.Add(flicks.Widget);
         placeText = Ui.Label(scope, FontWeight.SemiBold, TypeScale.Caption, ThemeColorType.Sub, wrap: true);
         placeText.VerticalAlignment = VerticalAlignment.Center;
@@ -71,7 +74,10 @@ public sealed class WorkspacePanel
         var colourHead = new HorizontalStackPanel { Spacing = Spacing.S };
         colourHead.Widgets.Add(Heading("creator_colour"));
         swatchFill = new TintBrush(ShapeTextures.Now!.Rounded(8), Color.White);
-        swatch = new Panel { Width = 96, Height = 36, Background = swatchFill, VerticalAlignment = VerticalAlignment.Bottom };
+        var swatchEdge = new TintBrush(ShapeTextures.Now!.Rounded(10), Color.Gray);
+        scope.Theme(third: [new BrushTint(swatchEdge)]);
+        swatch = new Panel { Width = 100, Height = 40, Background = swatchEdge, Padding = new Thickness(3), VerticalAlignment = VerticalAlignment.Bottom };
+        swatch.Widgets.Add(new Panel { Background = swatchFill });
         colourHead.Widgets.Add(swatch);
         notes.Widgets.Add(colourHead);
         notes.Widgets.Add(Step("creator_colour_red", () => table.CurColorR.ToString(CultureInfo.InvariantCulture), ("−16", () => table.SetColorRed(-16)), ("−1", () => table.SetColorRed(-1)), ("+1", () => table.SetColorRed(1)), ("+16", () => table.SetColorRed(16))));
@@ -110,7 +116,7 @@ public sealed class WorkspacePanel
         view.Widgets.Add(Step("creator_zoom", () => table.ZoomLabel, ("−", () => table.SetZoom(-0.1f)), ("+", () => table.SetZoom(0.1f))));
         view.Widgets.Add(Step("creator_lanes", () => table.PreferredLine.ToString(CultureInfo.InvariantCulture), ("−", () => table.SetPreferredLine(-1)), ("+", () => table.SetPreferredLine(1))));
         view.Widgets.Add(Step("creator_lane_gap", () => table.LineGap.ToString(CultureInfo.InvariantCulture), ("−10", () => table.SetLineGap(-10)), ("+10", () => table.SetLineGap(10))));
-        detail = new ChipRow(scope, ["creator_view_plain", "creator_view_detailed"], keys: true, chipWidth: (Width - Spacing.XS) / 2, chosen: i =>
+        detail = new ChipRow(scope, ["creator_view_plain", "creator_view_detailed"], keys: true, chipWidth: (RowWidth - Spacing.XS) / 2, chosen: i =>
         {
             if ((i == 1) != table.ViewSpecificInfo)
                 table.ToggleSpecificInfo();
