@@ -33,18 +33,18 @@ public sealed class MetadataPopup : PopupLayer
     {
         this.table = table;
         Card.MinWidth = 1000;
+        Card.Spacing = Spacing.M;
         artist = Input(scope, "creator_metadata_artist");
         mapper = Input(scope, "creator_metadata_mapper");
-        var levelLabel = Ui.Label(scope, FontWeight.SemiBold, TypeScale.Caption, ThemeColorType.Sub, key: "creator_metadata_level");
-        Card.Widgets.Add(levelLabel);
+        var levels = Group(scope, "creator_metadata_level");
         int rows = (ChartMetadata.LevelCount + LevelsPerRow - 1) / LevelsPerRow;
         levelRows = new ChipRow[rows];
         for (int r = 0; r < rows; r++)
         {
             int start = r * LevelsPerRow + 1;
             var texts = Enumerable.Range(start, Math.Min(LevelsPerRow, ChartMetadata.LevelCount - start + 1)).Select(l => l.ToString(CultureInfo.InvariantCulture)).ToList();
-            levelRows[r] = new ChipRow(scope, texts, keys: false, chipWidth: 84, chosen: i => table.SetLevel(start + i), height: 60);
-            Card.Widgets.Add(levelRows[r].Widget);
+            levelRows[r] = new ChipRow(scope, texts, keys: false, chipWidth: 84, chosen: i => table.SetLevel(start + i), height: 56);
+            levels.Widgets.Add(levelRows[r].Widget);
         }
         density = new Stepper(scope, "creator_metadata_density", () => table.Metadata.Density.ToString(CultureInfo.InvariantCulture),
             ("−10", () => table.SetDensity(-10)), ("−1", () => table.SetDensity(-1)), ("+1", () => table.SetDensity(1)), ("+10", () => table.SetDensity(10)));
@@ -88,9 +88,18 @@ public sealed class MetadataPopup : PopupLayer
         offset.Refresh();
     }
 
+    /// <summary>A name with its controls close under it.</summary>
+    private VerticalStackPanel Group(ThemeScope scope, string labelKey)
+    {
+        var group = new VerticalStackPanel { Spacing = Spacing.XS };
+        group.Widgets.Add(Ui.Label(scope, FontWeight.SemiBold, TypeScale.Caption, ThemeColorType.Sub, key: labelKey));
+        Card.Widgets.Add(group);
+        return group;
+    }
+
     private TextBox Input(ThemeScope scope, string labelKey)
     {
-        Card.Widgets.Add(Ui.Label(scope, FontWeight.SemiBold, TypeScale.Caption, ThemeColorType.Sub, key: labelKey));
+        var group = Group(scope, labelKey);
         var fill = new TintBrush(ShapeTextures.Now!.Rounded(Spacing.Radius), Color.White);
         var box = new TextBox
         {
@@ -98,12 +107,12 @@ public sealed class MetadataPopup : PopupLayer
             Background = fill,
             FocusedBackground = fill,
             Padding = new Thickness(Spacing.M, Spacing.S),
-            Height = 80,
+            Height = 72,
             HorizontalAlignment = HorizontalAlignment.Stretch,
             TextVerticalAlignment = VerticalAlignment.Center,
         };
         scope.Theme(sub: [new BrushTint(fill, 0.08f), new TextColor(box)]);
-        Card.Widgets.Add(box);
+        group.Widgets.Add(box);
         return box;
     }
 

@@ -366,7 +366,14 @@ public sealed class BlockColumnView : Widget
             var color = tail.HeadNote.Type == NoteKind.Long && tail.TailNote.Type == NoteKind.Long ? HoldTail
                 : tail.HeadNote.Type == NoteKind.Slide && tail.TailNote.Type == NoteKind.Slide ? SlideTail
                 : FlickTail;
-            context.DrawLine(head, end, color * 0.6f, tail.Width * Math.Min(1f, table.LineGap / 150f));
+            // A line is drawn to one side of its two points: shift it by half its width so it runs through the notes' centres.
+            float width = tail.Width * Math.Min(1f, table.LineGap / 150f);
+            var along = end - head;
+            if (along.LengthSquared() < 1)
+                continue;
+            along.Normalize();
+            var side = new Vector2(-along.Y, along.X) * (width / 2);
+            context.DrawLine(head - side, end - side, color * 0.6f, width);
         }
     }
 
