@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Widgets;
 using Vexcore.Game;
@@ -59,7 +60,7 @@ public sealed class CreatorMusicFinder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The music files of \"{folder}\" could not be listed ({e.Message}).");
+            HostLog.Now.Warning($"The music files of \"{folder}\" could not be listed ({e.Message}).");
             files = [];
         }
         foreach (var file in files)
@@ -71,7 +72,7 @@ public sealed class CreatorMusicFinder
         }
         body.Play(MessageBox.AppearState);
         body.Visible = true;
-        await FrameScheduler.Now.Until(() => hasResult);
+        await MainThread.Scheduler.Until(() => hasResult);
         await PopupPanel.CloseAsync(body);
         return result;
     }

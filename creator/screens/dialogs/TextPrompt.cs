@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Widgets;
 using Vexcore.Game;
@@ -39,7 +40,7 @@ public sealed class TextPrompt
     public async Task<string?> NextAnswer()
     {
         answered = false;
-        await FrameScheduler.Now.Until(() => answered);
+        await MainThread.Scheduler.Until(() => answered);
         return accepted ? view.Text : null;
     }
 

@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 namespace Nimbrel.Creator.Screens.Lobby;
 
 /// <summary>
@@ -45,7 +47,7 @@ public static class ChartExporter
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Vexcore.Model.VexcoreStatic.LogWarning($"The unfinished copy \"{path}\" could not be removed ({e.Message}).");
+            HostLog.Now.Warning($"The unfinished copy \"{path}\" could not be removed ({e.Message}).");
         }
     }
 }

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
@@ -58,7 +59,7 @@ public sealed class CreatorLobbyManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The editor's folder \"{GameManager.CreatorPath}\" could not be created ({e.Message}).");
+            HostLog.Now.Warning($"The editor's folder \"{GameManager.CreatorPath}\" could not be created ({e.Message}).");
         }
         LoadBeatmaps();
     }
@@ -81,7 +82,7 @@ public sealed class CreatorLobbyManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The charts of \"{GameManager.CreatorPath}\" could not be listed ({e.Message}).");
+            HostLog.Now.Warning($"The charts of \"{GameManager.CreatorPath}\" could not be listed ({e.Message}).");
         }
         Changed?.Invoke();
     }
@@ -139,7 +140,7 @@ public sealed class CreatorLobbyManager
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                VexcoreStatic.LogWarning($"The chart \"{entry.FilePath}\" could not be deleted ({e.Message}).");
+                HostLog.Now.Warning($"The chart \"{entry.FilePath}\" could not be deleted ({e.Message}).");
                 failed.Add(entry.FileName + ": " + e.Message);
             }
         }
@@ -258,11 +259,11 @@ public sealed class CreatorLobbyManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The export into \"{target}\" failed ({e.Message}).");
+            HostLog.Now.Warning($"The export into \"{target}\" failed ({e.Message}).");
             await Fail(e.Message);
             return false;
         }
-        VexcoreStatic.Log($"Exported {sources.Count} file(s) into \"{target}\".");
+        HostLog.Now.Info($"Exported {sources.Count} file(s) into \"{target}\".");
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D;
@@ -147,7 +148,7 @@ public sealed class CreatorLobbyScene : AppScene
         return button.Widget;
     }
 
-    private static void Start(Func<Task> routine) => FrameScheduler.Now.Start(routine, "creator lobby");
+    private static void Start(Func<Task> routine) => MainThread.Scheduler.Start(routine, "creator lobby");
 
     private void ShowList()
     {

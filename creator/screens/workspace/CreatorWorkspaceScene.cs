@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework.Input;
 using Myra;
 using Myra.Graphics2D;
@@ -69,8 +70,8 @@ public sealed class CreatorWorkspaceScene : AppScene
         else
             table = WorkspaceModel.NewChart(GameManager.CreatorPath);
         var model = table;
-        audio.MusicVolume = Math.Clamp(VexcoreConfig.Now.musicVolume / 20f, 0, 1);
-        audio.TickVolume = Math.Clamp(VexcoreConfig.Now.effectVolume / 20f, 0, 1);
+        audio.MusicVolume = Math.Clamp(EngineSettings.Now.musicVolume / 20f, 0, 1);
+        audio.TickVolume = Math.Clamp(EngineSettings.Now.effectVolume / 20f, 0, 1);
         player = new MusicPlayer(new WorkspaceChart(model), scroll, audio);
         textures = new NoteTextures(MyraEnvironment.GraphicsDevice, NoteArtwork.Shared);
 
@@ -113,11 +114,11 @@ public sealed class CreatorWorkspaceScene : AppScene
             scroll.Set(resume.ScrollY);
             panel.ChangeTab(resume.Tab);
             if (resume.Music is { } music)
-                FrameScheduler.Now.Start(() => flows.LoadMusic(music), "workspace music after test play");
+                MainThread.Scheduler.Start(() => flows.LoadMusic(music), "workspace music after test play");
         }
         else
         {
-            FrameScheduler.Now.Start(() => flows.ReportLoad(loadResult), "workspace load report");
+            MainThread.Scheduler.Start(() => flows.ReportLoad(loadResult), "workspace load report");
         }
         return root;
     }
@@ -230,7 +231,7 @@ public sealed class CreatorWorkspaceScene : AppScene
         button.Widget.Opacity = enabled ? 1 : 0.4f;
     }
 
-    private static Action Start(Func<Task> routine) => () => FrameScheduler.Now.Start(routine, "creator workspace");
+    private static Action Start(Func<Task> routine) => () => MainThread.Scheduler.Start(routine, "creator workspace");
 
     private string MusicName() => flows?.Music?.Name ?? LanguageManager.Text("creator_music_not_selected");
 
@@ -263,7 +264,7 @@ public sealed class CreatorWorkspaceScene : AppScene
                 case Keys.PageDown: column!.ScrollSteps(0, -1); break;
                 case Keys.Home: column!.ScrollToStart(); break;
                 case Keys.End: column!.ScrollToEnd(); break;
-                case Keys.Escape when !player.DimmersShown: FrameScheduler.Now.Start(() => flows!.QuitWithoutSave(), "workspace escape"); break;
+                case Keys.Escape when !player.DimmersShown: MainThread.Scheduler.Start(() => flows!.QuitWithoutSave(), "workspace escape"); break;
             }
         }
     }
@@ -273,13 +274,18 @@ public sealed class CreatorWorkspaceScene : AppScene
         if (table is null || player is null || flows is null)
             return;
         var modes = TestPlay.ModesFor(table.PreferredLine);
-        testPlay!.Open(modes, LanguageManager.Text("creator_test_play_from_start"), (mode, auto) =>
+        // The bar at the play line, as the clock found it in the last frame.
+        int bar = Math.Max(0, player.CurrentBlockIndex);
+        string startNote = bar > 0
+            ? string.Format(LanguageManager.Text("creator_test_play_from_bar"), bar + 1)
+            : LanguageManager.Text("creator_test_play_from_start");
+        testPlay!.Open(modes, startNote, (mode, auto) =>
         {
-            var (scene, problem) = TestPlay.Prepare(table, mode, auto, flows.Music);
+            var (scene, problem) = TestPlay.Prepare(table, mode, auto, flows.Music, bar);
             if (scene is null)
             {
-                VexcoreStatic.LogWarning("The test play could not start: " + problem);
-                FrameScheduler.Now.Start(() => MessageBox.Now!.Show("creator_test_play_failed_title", LanguageManager.Text("creator_test_play_failed_body") + "\n" + problem, true, false, [App.Messages.MessageBoxButtonType.OK]), "test play problem");
+                HostLog.Now.Warning("The test play could not start: " + problem);
+                MainThread.Scheduler.Start(() => MessageBox.Now!.Show("creator_test_play_failed_title", LanguageManager.Text("creator_test_play_failed_body") + "\n" + problem, true, false, [App.Messages.MessageBoxButtonType.OK]), "test play problem");
                 return;
             }
             WorkspaceLaunch.KeepForResume(new WorkspaceResume(table, scroll.Y, flows.Music, panel!.CurrentTab));

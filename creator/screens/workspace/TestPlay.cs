@@ -25,12 +25,13 @@ public static class TestPlay
     public static string ChartFolder => Path.Combine(Path.GetTempPath(), "nimbrel-test-play-" + Environment.UserName);
 
     /// <summary>
-    /// Writes the chart and fills the play's packet; answers the play scene to open, or the reason the chart cannot
+    /// Writes the chart and fills the play's packet, starting at block <paramref name="fromBlock"/> (the notes before
+    /// it are left out; block 0 plays the whole chart); answers the play scene to open, or the reason the chart cannot
     /// be played (links that run backwards, a file that cannot be written, a mode without a play scene).
     /// </summary>
-    public static (string? Scene, string? Problem) Prepare(WorkspaceModel table, VexcoreMode mode, bool autoPlay, MusicChoice? music)
+    public static (string? Scene, string? Problem) Prepare(WorkspaceModel table, VexcoreMode mode, bool autoPlay, MusicChoice? music, int fromBlock)
     {
-        if (GameManager.Now is not { } manager || !manager.basisSceneNames.TryGetValue(mode.basis, out var scene))
+        if (!SceneNames.PlayStyleScenes.TryGetValue(mode.basis, out var scene))
             return (null, $"The mode \"{mode.name}\" has no play screen.");
         var data = NBxWriter.Build(table, out var backward);
         if (backward.Count > 0)
@@ -46,7 +47,7 @@ public static class TestPlay
         {
             return (null, "The chart could not be written for the test play: " + e.Message);
         }
-        VexcoreStatic.ingamePacket = new IngamePacket
+        PlayRoute.NextPlay = new IngamePacket
         {
             songName = table.FileName.Length > 0 ? table.FileName : "Test play",
             beatmap = new BeatmapData
@@ -63,9 +64,10 @@ public static class TestPlay
             mirror = false,
             noMusic = music is null,
             noBGA = true,
-            musicPath = music is null ? "" : VexcoreStatic.GetPlatformSpecificPath(music.FilePath, false),
+            musicPath = music?.FilePath ?? "",
             musicType = music?.Format ?? AudioFormat.OggVorbis,
             loadFromResources = false,
+            startTime = fromBlock > 0 && fromBlock < table.BlockCount ? table.BlockStartTime(fromBlock) : null,
         };
         PlayRoute.ReturnScene = WorkspaceScene;
         return (scene, null);

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
@@ -73,11 +74,11 @@ public sealed class WorkspaceFlows
             }
             if (!result.Succeeded)
             {
-                VexcoreStatic.LogWarning("The chart was not saved: " + result.Message);
+                HostLog.Now.Warning("The chart was not saved: " + result.Message);
                 await Box.Show("creator_save_failed_title", LanguageManager.Text("creator_save_failed_body") + "\n" + result.Message, true, false, [MessageBoxButtonType.OK]);
                 continue;
             }
-            VexcoreStatic.Log($"Saved the chart to \"{result.Path}\".");
+            HostLog.Now.Info($"Saved the chart to \"{result.Path}\".");
             await savePopup.Close();
             if (await Box.Show("creator_saved_title", "creator_saved_body", MessageBoxButton.YesNo) == MessageBoxButtonType.Yes)
                 changeScene(LobbyScene);
@@ -115,11 +116,11 @@ public sealed class WorkspaceFlows
         try
         {
             await music.LoadMusic(choice.FilePath, choice.Format);
-            VexcoreStatic.Log($"Loaded the music \"{choice.FilePath}\".");
+            HostLog.Now.Info($"Loaded the music \"{choice.FilePath}\".");
         }
         catch (Exception e) when (e is AudioDecodeException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            VexcoreStatic.LogWarning($"Error occured while loading music. / No music. ({choice.FilePath}: {e.Message})");
+            HostLog.Now.Warning($"Error occured while loading music. / No music. ({choice.FilePath}: {e.Message})");
             Music = null;
             music.ClearMusic();
             await Box.Show("creator_music_load_failed_title", LanguageManager.Text("creator_music_load_failed_body") + "\n" + e.Message, true, false, [MessageBoxButtonType.OK]);

@@ -1,5 +1,4 @@
 using Nimbrel.Creator.Screens.Playback;
-using Vexcore.Tests;
 using WorkspaceModel = Nimbrel.Creator.Model.Editing.Workspace;
 
 namespace Nimbrel.Creator.Screens.Tests.Playback;

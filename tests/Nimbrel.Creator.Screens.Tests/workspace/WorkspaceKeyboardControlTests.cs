@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using Nimbrel.Creator.Model.Editing;
 using Nimbrel.Creator.Screens.Workspace;
-using Vexcore.Tests;
 using WorkspaceModel = Nimbrel.Creator.Model.Editing.Workspace;
 
 namespace Nimbrel.Creator.Screens.Tests.Workspace;
