@@ -6,6 +6,8 @@ using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
+using Nimbrel.Creator.Screens.Lobby;
+using Nimbrel.Creator.Screens.Workspace;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
 
@@ -31,7 +33,10 @@ var scenes = new SceneRegistry()
     .Register(ResultScene.SceneName, () => new ResultScene())
     .Register(DemoScene.SceneName, () => new DemoScene(playArea))
     .Register(SelectScene.SceneName, () => new SelectScene())
-    .Register(SettingScene.SceneName, () => new SettingScene());
+    .Register(SettingScene.SceneName, () => new SettingScene())
+    // Drive is not set up yet: the lobby's Drive buttons say so.
+    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(new DriveCharts(() => CloudSync.Now)))
+    .Register(CreatorWorkspaceScene.SceneName, () => new CreatorWorkspaceScene());
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
 host.Run();
