@@ -1,5 +1,7 @@
+using Nimbrel.Platform.Input;
 using Nimbrel.Platform.Scenes;
 using Vexcore.Game;
+using Vexcore.Model;
 
 namespace Nimbrel.App;
 
@@ -22,10 +24,22 @@ public sealed class SceneChanger
 
     public static SceneChanger? Now { get; private set; }
 
-    /// <summary>Starts the change to <paramref name="nextScene"/> on the current scene's changer and returns at once.</summary>
+    /// <summary>Whether this changer's change has started; a scene changes once.</summary>
+    public bool IsChanging { get; private set; }
+
+    /// <summary>
+    /// Starts the change to <paramref name="nextScene"/> on the current scene's changer and returns at once. While a
+    /// change is running a second request does nothing.
+    /// </summary>
     public static void ChangeScene(string nextScene)
     {
         var changer = Now ?? throw new InvalidOperationException("There is no scene changer in the current scene.");
+        if (changer.IsChanging)
+        {
+            VexcoreStatic.Log($"A change to \"{nextScene}\" was asked for while the screen is already changing; it is ignored.");
+            return;
+        }
+        changer.IsChanging = true;
         FrameScheduler.Now.Start(() => changer.Change(nextScene), "SceneChanger.ChangeScene(" + nextScene + ")");
     }
 
@@ -33,8 +47,11 @@ public sealed class SceneChanger
     public static float FillFor(float progress, float deltaTime) =>
         progress < SceneLoadOperation.ReadyProgress ? progress : MathF.Min(SceneLoadOperation.ReadyProgress + deltaTime * 0.05f, 1);
 
+    /// <summary>The change itself; keys, like the pointer, reach neither screen until the next one is up.</summary>
     public async Task Change(string nextScene)
     {
+        IsChanging = true;
+        using var keys = InputHub.Now.BlockKeys();
         var scheduler = FrameScheduler.Now;
         view.ClearPanel.Visible = true;
         view.Play(LoadingStartState);

@@ -7,12 +7,29 @@ using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
+using Vexcore.Model;
 
 // The composition root: every scene of the app is registered here by name.
 
 // The online manual's address; a file "manual-url" in the data folder may give another. The title screen offers
 // the manual only when there is one.
 const string ManualUrl = "";
+
+// Without a display nothing is opened, loaded or created.
+if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: " + noDisplay);
+    return 1;
+}
+try
+{
+    AppPaths.Now = AppPaths.FromCommandLine(args, Environment.GetEnvironmentVariable(AppPaths.RootVariable), PersistentPaths.Now).Paths;
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: " + e.Message);
+    return 2;
+}
 
 var options = new ShellOptions(ManualUrl);
 // The play area's drawing, shared by every play scene.
@@ -28,6 +45,16 @@ var scenes = new SceneRegistry()
     .Register(SelectScene.SceneName, () => new SelectScene())
     .Register(SettingScene.SceneName, () => new SettingScene());
 
-using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
-host.Run();
+// A display that cannot be reached must end the start, not fall back to a window nobody sees.
+DisplayCheck.KeepToRealDisplays();
+try
+{
+    using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
+    host.Run();
+}
+catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: the window could not be opened on the display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\" (" + e.Message + ").");
+    return 1;
+}
 return 0;

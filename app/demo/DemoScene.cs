@@ -81,7 +81,7 @@ public sealed class DemoScene : PlayScene
     {
         lifeText!.Text = life.lifeSlider.value.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " / "
             + life.lifeSlider.maxValue.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
-        touchText!.Text = touches.firstTouchText.text;
+        touchText!.SetPlainText(touches.firstTouchText.text);
     }
 
     public override void Left()

@@ -137,20 +137,20 @@ public sealed class SelectInfoPanel
     {
         choose.Visible = !info.visible;
         card.Visible = info.visible;
-        songName.Text = info.songName;
-        artistName.Text = info.artistName;
-        mapperName.Text = info.mapperName;
-        densityText.Text = info.densityText;
+        songName.SetPlainText(info.songName);
+        artistName.SetPlainText(info.artistName);
+        mapperName.SetPlainText(info.mapperName);
+        densityText.SetPlainText(info.densityText);
         bool playable = info.noticeText.Length == 0;
-        notice.Text = info.noticeText;
+        notice.SetPlainText(info.noticeText);
         notice.Visible = !playable;
         details.Visible = playable;
-        beatmapIdx.Text = info.beatmapIdx;
+        beatmapIdx.SetPlainText(info.beatmapIdx);
         beatmapIdx.Visible = playable;
-        beatmapNavigateText.Text = info.beatmapNavigateText;
+        beatmapNavigateText.SetPlainText(info.beatmapNavigateText);
         navigatePanel.Visible = info.navigateVisible;
         modeRow.Visible = playable;
-        modeText.Text = info.modeText;
+        modeText.SetPlainText(info.modeText);
         start.Widget.Enabled = info.startEnabled;
         start.Widget.Opacity = info.startEnabled ? 1 : 0.4f;
         ShowJacket(info.jacket);

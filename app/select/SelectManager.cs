@@ -1,3 +1,4 @@
+using Nimbrel.App.Widgets;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.Platform.Scenes;
@@ -310,7 +311,9 @@ public sealed class SelectManager
             await Box.Show(NoModesTitleKey, NoModesBodyKey, OkOnly);
             return;
         }
-        SelectMode(await modePicker.Show(chart.preferredLine));
+        int chosen = await modePicker.Show(chart.preferredLine);
+        if (chosen != ChoicePopup.NoChoice)
+            SelectMode(chosen);
     }
 
     public void ShowModeQuestion() =>

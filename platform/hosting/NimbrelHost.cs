@@ -74,17 +74,21 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / framesPerSecond);
     }
 
-    public bool OpenUrl(string url)
+    public bool OpenUrl(string url) => OpenWithSystem(url, "in a web browser");
+
+    public bool OpenFolder(string path) => OpenWithSystem(path, "in a file manager");
+
+    private static bool OpenWithSystem(string target, string where)
     {
         try
         {
-            var start = OperatingSystem.IsLinux() ? new ProcessStartInfo("xdg-open", [url]) : new ProcessStartInfo(url) { UseShellExecute = true };
+            var start = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? new ProcessStartInfo("xdg-open", [target]) : new ProcessStartInfo(target) { UseShellExecute = true };
             using var process = Process.Start(start);
             return process is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            VexcoreStatic.LogWarning($"The address \"{url}\" could not be opened in a web browser ({e.Message}).");
+            VexcoreStatic.LogWarning($"\"{target}\" could not be opened {where} ({e.Message}).");
             return false;
         }
     }

@@ -24,6 +24,7 @@ public sealed class InputHub
     private bool mouseWasDown;
     private Vector2 lastMouse;
     private KeyboardState lastKeys;
+    private int keyBlocks;
 
     public static InputHub Now { get; set; } = new();
 
@@ -41,6 +42,29 @@ public sealed class InputHub
     public event Action<Keys>? KeyDown;
 
     public event Action<Keys>? KeyUp;
+
+    /// <summary>Whether key presses are held back (during a screen change): none is reported, and a key held through it is not reported afterwards either.</summary>
+    public bool KeysBlocked => keyBlocks > 0;
+
+    /// <summary>Holds key presses back until the answer is disposed; blocks may overlap.</summary>
+    public IDisposable BlockKeys()
+    {
+        keyBlocks++;
+        return new KeyBlock(this);
+    }
+
+    private sealed class KeyBlock(InputHub hub) : IDisposable
+    {
+        private bool released;
+
+        public void Dispose()
+        {
+            if (released)
+                return;
+            released = true;
+            hub.keyBlocks--;
+        }
+    }
 
     /// <summary>Reads this frame's device states. Allocates nothing once its buffers have grown to the frame's needs.</summary>
     public void Step(MouseState mouse, TouchCollection touches, KeyboardState keys)
@@ -96,7 +120,7 @@ public sealed class InputHub
         keys.GetPressedKeys(keyBuffer);
         for (int i = 0; i < count; i++)
         {
-            if (!lastKeys.IsKeyDown(keyBuffer[i]))
+            if (!lastKeys.IsKeyDown(keyBuffer[i]) && !KeysBlocked)
                 pressed.Add(keyBuffer[i]);
         }
         for (int i = 0; i < lastKeyCount; i++)

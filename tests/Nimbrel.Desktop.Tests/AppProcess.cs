@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace Nimbrel.Desktop.Tests;
 
 /// <summary>
-/// The real executable (the build output of nimbrel/) started with a temporary storage root as its working directory
+/// The real executable (the build output of nimbrel/) started with a temporary storage root (its working directory and NIMBREL_ROOT)
 /// and a temporary home with its own data folder, on the test display; with ways to look at its window and click in it.
 /// </summary>
 public sealed class AppProcess : IDisposable
@@ -41,8 +41,15 @@ public sealed class AppProcess : IDisposable
         start.Environment["DISPLAY"] = display;
         start.Environment["HOME"] = Home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share");
+        start.Environment["NIMBREL_ROOT"] = Root;
+        // An empty value removes the variable.
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
-            start.Environment[key] = value;
+        {
+            if (value.Length == 0)
+                start.Environment.Remove(key);
+            else
+                start.Environment[key] = value;
+        }
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) => Collect(e.Data);
         process.ErrorDataReceived += (_, e) => Collect(e.Data);
