@@ -345,4 +345,19 @@ public class SettingManagerTests
         Assert.Equal(slider, SettingSliderObj.ToSlider(setting));
         Assert.Equal(setting, SettingSliderObj.ToSetting(slider));
     }
+
+    [Fact]
+    public async Task A_dismissed_language_choice_keeps_the_language_and_saves_nothing()
+    {
+        using var rig = new SettingRig();
+        var choosing = rig.Press(rig.Manager.ChangeLanguageAsync);
+        Assert.True(rig.LanguageView.Visible);
+        rig.LanguageView.Dismissed!();
+        rig.App.RunFor(0.2);
+        await choosing;
+
+        Assert.False(rig.LanguageView.Visible);
+        Assert.Equal((0, ""), (Config.Now.langIndex, Config.Now.language));
+        Assert.False(File.Exists(Config.FilePath));
+    }
 }
