@@ -17,6 +17,8 @@ public sealed class SelectInfoPanel
 {
     public const int Width = 820;
     private const int JacketSize = 280;
+    private const int NameWidth = Width - 3 * Spacing.XL - JacketSize - Spacing.L;
+    private const int NameLines = 3;
 
     private readonly ThemeScope scope;
     private readonly VerticalStackPanel card;
@@ -63,8 +65,8 @@ public sealed class SelectInfoPanel
         jacket.Widgets.Add(jacketImage);
         top.Widgets.Add(jacket);
 
-        var column = new VerticalStackPanel { Spacing = Spacing.S, Width = Width - 2 * Spacing.XL - JacketSize - Spacing.L };
-        songName = Ui.Label(scope, FontWeight.ExtraBold, TypeScale.Headline, ThemeColorType.Sub, wrap: true);
+        var column = new VerticalStackPanel { Spacing = Spacing.S, Width = NameWidth };
+        songName = Ui.Label(scope, FontWeight.ExtraBold, TypeScale.Headline, ThemeColorType.Sub);
         column.Widgets.Add(songName);
         var facts = new VerticalStackPanel { Spacing = Spacing.XS };
         artistName = Fact(facts, "selectscene_artist");
@@ -137,7 +139,8 @@ public sealed class SelectInfoPanel
     {
         choose.Visible = !info.visible;
         card.Visible = info.visible;
-        songName.SetPlainText(info.songName);
+        // A folder name of any length stays inside its box: at most three lines, cut with "…".
+        songName.SetPlainText(TextFit.Lines(info.songName, songName.Font, NameWidth, NameLines));
         artistName.SetPlainText(info.artistName);
         mapperName.SetPlainText(info.mapperName);
         densityText.SetPlainText(info.densityText);

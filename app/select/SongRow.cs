@@ -24,6 +24,7 @@ public sealed class SongRow
         var name = Ui.PlainLabel(FontWeight.SemiBold, TypeScale.Body);
         name.SetPlainText(song.songName);
         name.VerticalAlignment = VerticalAlignment.Center;
+        name.HorizontalAlignment = HorizontalAlignment.Stretch;
         name.AutoEllipsisMethod = FontStashSharp.RichText.AutoEllipsisMethod.Character;
         name.Margin = new Myra.Graphics2D.Thickness(0, 0, 28, 0);
         var markFill = new TintBrush(shapes.Disc, Color.White);
