@@ -13,6 +13,7 @@ public sealed class SceneChanger
 
     private readonly ISceneChangerView view;
     private readonly ISceneLoader loader;
+    private IDisposable? keyBlock;
 
     /// <summary>Makes the changer of a scene that has just been created; it becomes <see cref="Now"/>.</summary>
     public SceneChanger(ISceneChangerView view, ISceneLoader loader)
@@ -40,6 +41,8 @@ public sealed class SceneChanger
             return;
         }
         changer.IsChanging = true;
+        // At once: the routine may only start in the next frame, after that frame's keys have been handed out.
+        changer.keyBlock = InputHub.Now.BlockKeys();
         FrameScheduler.Now.Start(() => changer.Change(nextScene), "SceneChanger.ChangeScene(" + nextScene + ")");
     }
 
@@ -51,7 +54,8 @@ public sealed class SceneChanger
     public async Task Change(string nextScene)
     {
         IsChanging = true;
-        using var keys = InputHub.Now.BlockKeys();
+        keyBlock ??= InputHub.Now.BlockKeys();
+        using var keys = keyBlock;
         var scheduler = FrameScheduler.Now;
         view.ClearPanel.Visible = true;
         view.Play(LoadingStartState);

@@ -15,6 +15,7 @@ public sealed class InputHub
     private readonly List<PointerEvent> pointers = new();
     private readonly List<Keys> pressed = new();
     private readonly List<Keys> released = new();
+    private readonly List<Keys> deferredPresses = new();
     private readonly Dictionary<int, Vector2> lastTouch = new();
     private readonly HashSet<int> seen = new();
     private readonly List<int> lost = new();
@@ -39,6 +40,7 @@ public sealed class InputHub
 
     public event Action<PointerEvent>? Pointer;
 
+    /// <summary>A key pressed, raised in the frame after the one that saw it (see <see cref="Step"/>); never while keys are blocked.</summary>
     public event Action<Keys>? KeyDown;
 
     public event Action<Keys>? KeyUp;
@@ -134,8 +136,16 @@ public sealed class InputHub
 
         foreach (var p in pointers)
             Pointer?.Invoke(p);
-        foreach (var key in pressed)
-            KeyDown?.Invoke(key);
+        // Presses of the last frame go out now, after the widgets have handled that frame's pointer (they do so while
+        // drawing): a button clicked in the same frame as a key (Play, then Escape) has started its screen change, and
+        // the key is held back with the change.
+        foreach (var key in deferredPresses)
+        {
+            if (!KeysBlocked)
+                KeyDown?.Invoke(key);
+        }
+        deferredPresses.Clear();
+        deferredPresses.AddRange(pressed);
         foreach (var key in released)
             KeyUp?.Invoke(key);
     }

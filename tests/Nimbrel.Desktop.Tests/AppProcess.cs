@@ -144,6 +144,11 @@ public sealed class AppProcess : IDisposable
         Tools.Run(display, "xdotool", "mouseup", "1");
     }
 
+    /// <summary>A click followed at once by a key held for a tenth of a second, as a quick hand does them.</summary>
+    public void ClickThenPress(int x, int y, string key) =>
+        Tools.Run(display, "xdotool", "mousemove", "--window", window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", "0.2", "mouseup", "1", "keydown", key, "sleep", "0.1", "keyup", key);
+
     /// <summary>Turns the real mouse wheel over a window position, towards the end of a list for positive notches.</summary>
     public void Wheel(int x, int y, int notches)
     {
@@ -200,7 +205,7 @@ public sealed class AppProcess : IDisposable
     }
 
     // The nimbrel/ build output of the same configuration as this test build.
-    private static string Executable()
+    internal static string Executable()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Nimbrel.slnx")))
