@@ -52,13 +52,13 @@ public sealed class Config
         try
         {
             SettingsFile.RemoveStaleTemporaryFiles(PersistentPaths.Now.DataFolder, StaleTemporaryAge);
-            VexcoreConfig.LoadOrCreate();
+            EngineSettings.LoadOrCreate();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ReportUnwritable(e);
         }
-        ReportLocked(VexcoreConfig.Store);
+        ReportLocked(EngineSettings.Store);
 
         var file = Store;
         var text = file.Read();
@@ -66,7 +66,7 @@ public sealed class Config
         if (text is null)
         {
             if (file.Unreadable)
-                VexcoreStatic.LogWarning($"The settings file \"{file.Path}\" cannot be read ({file.Locked}); using the defaults. It is never written over.");
+                HostLog.Now.Warning($"The settings file \"{file.Path}\" cannot be read ({file.Locked}); using the defaults. It is never written over.");
             ReportLocked(file);
             return;
         }
@@ -82,13 +82,13 @@ public sealed class Config
             try
             {
                 var kept = file.SetAside();
-                VexcoreStatic.LogWarning(kept is null
+                HostLog.Now.Warning(kept is null
                     ? $"The settings file could not be read ({e.Message}); using the defaults. The file is read-only and stays as it is."
                     : $"The settings file could not be read ({e.Message}); using the defaults. The old file is kept as \"{kept}\".");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                VexcoreStatic.LogWarning($"The settings file could not be read ({e.Message}) nor kept aside ({moveError.Message}); using the defaults.");
+                HostLog.Now.Warning($"The settings file could not be read ({e.Message}) nor kept aside ({moveError.Message}); using the defaults.");
             }
         }
         ReportLocked(file);
@@ -102,7 +102,7 @@ public sealed class Config
     {
         try
         {
-            bool engine = VexcoreConfig.Save();
+            bool engine = EngineSettings.Save();
             bool app = Store.Write(ToJson(Now));
             return engine && app;
         }
@@ -120,7 +120,7 @@ public sealed class Config
             return;
         string key = file.Unreadable ? SystemNotices.SettingsUnreadable : SystemNotices.SettingsReadOnly;
         if (!file.Unreadable)
-            VexcoreStatic.LogWarning($"The settings file \"{file.Path}\" is read-only; it is read but never written, so changes last until the app closes.");
+            HostLog.Now.Warning($"The settings file \"{file.Path}\" is read-only; it is read but never written, so changes last until the app closes.");
         SystemNotices.Now.Add(key, file.Path);
     }
 
@@ -128,7 +128,7 @@ public sealed class Config
     {
         if (SystemNotices.Now.Contains(SystemNotices.SettingsNotSaved))
             return;
-        VexcoreStatic.LogWarning($"The settings cannot be saved in \"{PersistentPaths.Now.DataFolder}\" ({e.Message}); changes last until the app closes.");
+        HostLog.Now.Warning($"The settings cannot be saved in \"{PersistentPaths.Now.DataFolder}\" ({e.Message}); changes last until the app closes.");
         SystemNotices.Now.Add(SystemNotices.SettingsNotSaved, PersistentPaths.Now.DataFolder);
     }
 
@@ -222,6 +222,6 @@ public sealed class Config
             raw = raw[..80] + "…";
         var line = $"The setting \"{p.Name}\" holds {raw} where {expected} belongs; its default is used.";
         problems?.Add(line);
-        VexcoreStatic.LogWarning(line);
+        HostLog.Now.Warning(line);
     }
 }

@@ -1,7 +1,8 @@
 using Nimbrel.Platform.Input;
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
 using Vexcore.Game;
-using Vexcore.Model;
 
 namespace Nimbrel.App;
 
@@ -37,13 +38,13 @@ public sealed class SceneChanger
         var changer = Now ?? throw new InvalidOperationException("There is no scene changer in the current scene.");
         if (changer.IsChanging)
         {
-            VexcoreStatic.Log($"A change to \"{nextScene}\" was asked for while the screen is already changing; it is ignored.");
+            HostLog.Now.Info($"A change to \"{nextScene}\" was asked for while the screen is already changing; it is ignored.");
             return;
         }
         changer.IsChanging = true;
         // At once: the routine may only start in the next frame, after that frame's keys have been handed out.
         changer.keyBlock = InputHub.Now.BlockKeys();
-        FrameScheduler.Now.Start(() => changer.Change(nextScene), "SceneChanger.ChangeScene(" + nextScene + ")");
+        MainThread.Scheduler.Start(() => changer.Change(nextScene), "SceneChanger.ChangeScene(" + nextScene + ")");
     }
 
     /// <summary>The progress bar's fill for loader progress <paramref name="progress"/> in a frame of <paramref name="deltaTime"/> seconds.</summary>
@@ -56,7 +57,7 @@ public sealed class SceneChanger
         IsChanging = true;
         keyBlock ??= InputHub.Now.BlockKeys();
         using var keys = keyBlock;
-        var scheduler = FrameScheduler.Now;
+        var scheduler = MainThread.Scheduler;
         view.ClearPanel.Visible = true;
         view.Play(LoadingStartState);
         await scheduler.Seconds(OverlayInSeconds);

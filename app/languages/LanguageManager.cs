@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using System.Text.Json;
 using Vexcore.Model;
 
@@ -79,13 +80,13 @@ public sealed class LanguageManager
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    VexcoreStatic.LogWarning($"The language file \"{file}\" could not be read ({e.Message}); it is skipped.");
+                    HostLog.Now.Warning($"The language file \"{file}\" could not be read ({e.Message}); it is skipped.");
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The language folder \"{folder}\" could not be read ({e.Message}); only the built-in languages are offered.");
+            HostLog.Now.Warning($"The language folder \"{folder}\" could not be read ({e.Message}); only the built-in languages are offered.");
         }
         FollowChosenLanguage();
     }
@@ -100,7 +101,7 @@ public sealed class LanguageManager
         if (found >= 0)
             config.langIndex = found;
         else
-            VexcoreStatic.LogWarning($"The chosen language \"{config.language}\" is not there any more; the language at position {config.langIndex} is used.");
+            HostLog.Now.Warning($"The chosen language \"{config.language}\" is not there any more; the language at position {config.langIndex} is used.");
     }
 
     /// <summary>Makes the language at <paramref name="index"/> the chosen one, by position and by name.</summary>
@@ -136,7 +137,7 @@ public sealed class LanguageManager
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
-            VexcoreStatic.LogWarning($"The {what} could not be read ({e.Message}); it is skipped.");
+            HostLog.Now.Warning($"The {what} could not be read ({e.Message}); it is skipped.");
         }
     }
 

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Play;
 using Vexcore.Model;
 
@@ -27,7 +28,7 @@ public static class KeyBindingsFile
         if (json is null)
         {
             if (file.Unreadable)
-                VexcoreStatic.LogWarning($"The key bindings file \"{file.Path}\" cannot be read ({file.Locked}); the default keys are used. It is never written over.");
+                HostLog.Now.Warning($"The key bindings file \"{file.Path}\" cannot be read ({file.Locked}); the default keys are used. It is never written over.");
             Config.ReportLocked(file);
             return LaneKeyBindings.Default;
         }
@@ -41,13 +42,13 @@ public static class KeyBindingsFile
             try
             {
                 var kept = file.SetAside();
-                VexcoreStatic.LogWarning(kept is null
+                HostLog.Now.Warning(kept is null
                     ? $"The key bindings file could not be read ({e.Message}); the default keys are used. The file is read-only and stays as it is."
                     : $"The key bindings file could not be read ({e.Message}); the default keys are used. The old file is kept as \"{kept}\".");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                VexcoreStatic.LogWarning($"The key bindings file could not be read ({e.Message}) nor kept aside ({moveError.Message}); the default keys are used.");
+                HostLog.Now.Warning($"The key bindings file could not be read ({e.Message}) nor kept aside ({moveError.Message}); the default keys are used.");
             }
             return LaneKeyBindings.Default;
         }
@@ -60,12 +61,12 @@ public static class KeyBindingsFile
         {
             if (Store.Write(bindings.ToJson()))
                 return true;
-            VexcoreStatic.LogWarning($"The key bindings are not saved: \"{Store.Path}\" is left as it is ({Store.Locked}).");
+            HostLog.Now.Warning($"The key bindings are not saved: \"{Store.Path}\" is left as it is ({Store.Locked}).");
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The key bindings could not be saved in \"{PersistentPaths.Now.DataFolder}\" ({e.Message}); they last until the app closes.");
+            HostLog.Now.Warning($"The key bindings could not be saved in \"{PersistentPaths.Now.DataFolder}\" ({e.Message}); they last until the app closes.");
             return false;
         }
     }

@@ -1,4 +1,5 @@
 using Nimbrel.App.Widgets;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Vexcore.Game;
@@ -13,8 +14,8 @@ namespace Nimbrel.App.Setting;
 /// </summary>
 public sealed class SettingManager
 {
-    public const string SceneName = "SettingScene";
-    public const string ResetScene = "FirstVisitScene";
+    public const string SceneName = SceneNames.Setting;
+    public const string ResetScene = SceneNames.FirstVisit;
 
     /// <summary>The content folders a download brings, in the order they are asked for.</summary>
     public static readonly string[] DownloadFolders = ["Songs", "Languages", "Modes"];
@@ -50,7 +51,7 @@ public sealed class SettingManager
     /// <summary>Puts the stored settings on the controls.</summary>
     public void LoadSetting()
     {
-        var engine = VexcoreConfig.Now;
+        var engine = EngineSettings.Now;
         noteSpeedSlider.Setting = engine.noteSpeed;
         gameSyncSlider.Setting = engine.gameSync;
         musicVolSlider.Setting = engine.musicVolume;
@@ -75,7 +76,7 @@ public sealed class SettingManager
     /// </summary>
     public bool SaveSetting()
     {
-        WriteControls(VexcoreConfig.Now);
+        WriteControls(EngineSettings.Now);
         Config.Now.framerateSet = ChosenFrameRate();
         // Config.Save writes the engine settings first, then the app settings.
         bool saved = Config.Save();
@@ -88,7 +89,7 @@ public sealed class SettingManager
     }
 
     /// <summary>The save button: saves, and tells the user when the settings could not be written.</summary>
-    public void SaveButton() => FrameScheduler.Now.Start(async () =>
+    public void SaveButton() => MainThread.Scheduler.Start(async () =>
     {
         if (!SaveSetting())
             await ShowSaveFailed();
@@ -101,7 +102,7 @@ public sealed class SettingManager
     // The controls' values as one text.
     private string ShownControls()
     {
-        var shown = new VexcoreConfig { flickJudgeState = VexcoreConfig.Now.flickJudgeState };
+        var shown = new VexcoreConfig { flickJudgeState = EngineSettings.Now.flickJudgeState };
         WriteControls(shown);
         return VexcoreConfig.ToJson(shown) + "|" + ChosenFrameRate() + "|" + keyBindings.Bindings.ToJson();
     }
@@ -129,13 +130,13 @@ public sealed class SettingManager
         return chosen;
     }
 
-    public void DownloadFromDrive() => FrameScheduler.Now.Start(DownloadFromDriveAsync, "SettingManager.DownloadFromDrive");
+    public void DownloadFromDrive() => MainThread.Scheduler.Start(DownloadFromDriveAsync, "SettingManager.DownloadFromDrive");
 
-    public void ChangeLanguage() => FrameScheduler.Now.Start(ChangeLanguageAsync, "SettingManager.ChangeLanguage");
+    public void ChangeLanguage() => MainThread.Scheduler.Start(ChangeLanguageAsync, "SettingManager.ChangeLanguage");
 
-    public void ResetData() => FrameScheduler.Now.Start(ResetDataAsync, "SettingManager.ResetData");
+    public void ResetData() => MainThread.Scheduler.Start(ResetDataAsync, "SettingManager.ResetData");
 
-    public void QuitScene() => FrameScheduler.Now.Start(QuitSceneAsync, "SettingManager.QuitScene");
+    public void QuitScene() => MainThread.Scheduler.Start(QuitSceneAsync, "SettingManager.QuitScene");
 
     /// <summary>Asks, then downloads the content folders from Drive, offering Retry as often as a download fails.</summary>
     public async Task DownloadFromDriveAsync()
@@ -176,7 +177,7 @@ public sealed class SettingManager
         if (await Box.Show("setting_data_reset", "setting_reset_ask", MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
             return;
         _ = Box.Show("setting_reset_cleaning_title", "setting_reset_cleaning_body", []);
-        await FrameScheduler.Now.NextFrame();
+        await MainThread.Scheduler.NextFrame();
 
         var reset = new DataReset();
         reset.CleanDirectory(GameManager.SongPath);
@@ -217,7 +218,7 @@ public sealed class SettingManager
     }
 
     /// <summary>Opens the storage folder in the system's file manager, or says where it is when none can.</summary>
-    public void OpenStorageFolder() => FrameScheduler.Now.Start(async () =>
+    public void OpenStorageFolder() => MainThread.Scheduler.Start(async () =>
     {
         string folder = GameManager.ShownPath(GameManager.RootPath);
         try
@@ -226,7 +227,7 @@ public sealed class SettingManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The storage folder \"{folder}\" could not be made ({e.Message}).");
+            HostLog.Now.Warning($"The storage folder \"{folder}\" could not be made ({e.Message}).");
         }
         if (Nimbrel.Platform.Hosting.AppHost.Now?.OpenFolder(folder) == true)
             return;

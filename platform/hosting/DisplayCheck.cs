@@ -1,3 +1,5 @@
+using Vexcore.Model;
+
 namespace Nimbrel.Platform.Hosting;
 
 /// <summary>Whether a window can be opened at all, checked before anything is loaded or created.</summary>
@@ -26,7 +28,7 @@ public static class DisplayCheck
             return;
         // The window library reads the process environment of the C library, which .NET does not change.
         if (SetNativeEnvironment(VideoDriverVariable, "x11,wayland", 0) != 0)
-            Vexcore.Model.VexcoreStatic.LogWarning("The window library could not be kept to real displays; an unreachable display may go unnoticed.");
+            HostLog.Now.Warning("The window library could not be kept to real displays; an unreachable display may go unnoticed.");
     }
 
     private const string VideoDriverVariable = "SDL_VIDEODRIVER";

@@ -139,9 +139,10 @@ public class SceneChangerTests
             Assert.Equal("SelectScene", loader.Loaded);
             Assert.False(InputHub.Now.KeysBlocked);
             Assert.Empty(pressed);
-            // A key held through the change is not a new press; the next press is.
+            // A key held through the change is not a new press; the next press is (handed out a frame later).
             Frame();
             Frame(Keys.Escape);
+            Frame();
             Assert.Equal([Keys.Escape], pressed);
         }
         finally

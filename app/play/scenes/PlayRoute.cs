@@ -1,3 +1,4 @@
+using Vexcore.Model;
 using Nimbrel.Platform.Scenes;
 
 namespace Nimbrel.App.Play.Scenes;
@@ -9,10 +10,16 @@ namespace Nimbrel.App.Play.Scenes;
 /// </summary>
 public static class PlayRoute
 {
-    public const string TitleScene = "TitleScene";
-    public const string ResultScene = "ResultScene";
+    public const string TitleScene = SceneNames.Title;
+    public const string ResultScene = SceneNames.Result;
 
     private static readonly HashSet<string> PlayScenes = new();
+
+    /// <summary>The packet of the play the next play scene runs; a retry runs it again.</summary>
+    public static IngamePacket? NextPlay { get; set; }
+
+    /// <summary>The result of the play that finished last, for the result screen.</summary>
+    public static ResultPacket? LastResult { get; set; }
 
     /// <summary>The scene the last play ran in.</summary>
     public static string? LastPlayScene { get; set; }
@@ -37,7 +44,7 @@ public static class PlayRoute
             return origin;
         if (scene == IngameManager.SelectScene && scenes?.IsRegistered(scene) != true)
             return TitleScene;
-        bool playScene = GameManager.Now?.basisSceneNames.Values.Contains(scene) == true;
+        bool playScene = SceneNames.IsPlayScene(scene);
         if (playScene && LastPlayScene is { } last && scenes?.IsRegistered(last) == true)
             return last;
         return scene;

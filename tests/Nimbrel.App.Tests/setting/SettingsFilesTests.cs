@@ -25,7 +25,7 @@ public class SettingsFilesTests
         Config.Load();
         Config.Save();
         var bindings = KeyBindingsFile.Load();
-        VexcoreConfig.Now.noteSpeed = 3;
+        EngineSettings.Now.noteSpeed = 3;
         Config.Now.themeType = 4;
         return Config.Save() & KeyBindingsFile.Save(bindings.With(2, [Microsoft.Xna.Framework.Input.Keys.Q, Microsoft.Xna.Framework.Input.Keys.W]));
     }
@@ -72,7 +72,7 @@ public class SettingsFilesTests
         switch (name)
         {
             case "config": Assert.True(Config.Now.visited); break;
-            case "vexconfig": Assert.Equal(3f, VexcoreConfig.Now.noteSpeed); break;
+            case "vexconfig": Assert.Equal(3f, EngineSettings.Now.noteSpeed); break;
             default: Assert.Equal([Microsoft.Xna.Framework.Input.Keys.Z, Microsoft.Xna.Framework.Input.Keys.X], KeyBindingsFile.Load().KeysFor(2)); break;
         }
     }
