@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using System.Globalization;
 using System.Text.Json;
 using Vexcore.Model;
@@ -49,12 +50,17 @@ public sealed class BeatmapLocalData
         return true;
     }
 
-    /// <summary>Reads the header; on failure logs the reason and answers false.</summary>
+    /// <summary>Why the last <see cref="GetMetadata"/> answered false, in the reader's words; empty after a success.</summary>
+    public string Problem { get; private set; } = "";
+
+    /// <summary>Reads the header; on failure logs the reason, keeps it in <see cref="Problem"/> and answers false.</summary>
     public bool GetMetadata()
     {
-        if (TryReadMetadata(out var problem))
+        bool read = TryReadMetadata(out var problem);
+        Problem = problem;
+        if (read)
             return true;
-        VexcoreStatic.LogWarning($"The details of the chart \"{path}\" could not be read: {problem}");
+        HostLog.Now.Warning($"The details of the chart \"{path}\" could not be read: {problem}");
         return false;
     }
 
@@ -70,13 +76,13 @@ public sealed class BeatmapLocalData
             switch (format)
             {
                 case BeatmapType.NBx:
-                    var nbx = BeatmapParser.DeserializeNBx(text).metadata;
+                    var nbx = ChartReader.DeserializeNBx(text).metadata;
                     density = nbx?.density ?? 0;
                     artist = nbx?.artist ?? "";
                     mapper = nbx?.mapper ?? "";
                     break;
                 case BeatmapType.SSTrain:
-                    density = BeatmapParser.DeserializeSSTrain(text).metadata?.difficulty ?? 0;
+                    density = ChartReader.DeserializeSSTrain(text).metadata?.difficulty ?? 0;
                     artist = "";
                     mapper = "";
                     break;

@@ -22,8 +22,8 @@ namespace Nimbrel.App.Select;
 public sealed class SelectScene : AppScene
 {
     public const string SceneName = SelectManager.SceneName;
-    public const string TitleSceneName = "TitleScene";
-    public const string SettingSceneName = "SettingScene";
+    public const string TitleSceneName = SceneNames.Title;
+    public const string SettingSceneName = SceneNames.Setting;
     private const int ListWidth = 900;
     private const int RowSpacing = Spacing.XS;
 
@@ -144,7 +144,9 @@ public sealed class SelectScene : AppScene
             list.Widgets.Add(row.Widget);
         scroller?.ScrollTo(0);
         emptyLabel.Visible = shown.Count == 0;
-        emptyLabel.Text = LanguageManager.Text(manager.songObjs.Count == 0 ? "selectscene_empty_library" : "selectscene_no_search_result");
+        emptyLabel.SetPlainText(manager.songObjs.Count == 0
+            ? LanguageManager.Text("selectscene_empty_library") + "\n" + GameManager.ShownPath(GameManager.SongPath)
+            : LanguageManager.Text("selectscene_no_search_result"));
     }
 
     private void ShowInfo()

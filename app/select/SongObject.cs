@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Widgets;
 using Vexcore.Model;
@@ -99,7 +100,7 @@ public sealed class SongObject
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The song folder \"{folderPath}\" could not be read ({e.Message}); it is left out.");
+            HostLog.Now.Warning($"The song folder \"{folderPath}\" could not be read ({e.Message}); it is left out.");
             beatmapPaths.Clear();
         }
         errorTexts = new List<string>(folderErrorTexts);
@@ -149,7 +150,7 @@ public sealed class SongObject
             if (beatmap.GetMetadata())
                 beatmaps.Add(beatmap);
             else
-                errorTexts.Add(LanguageManager.Text(MetadataFailedKey) + ": " + path);
+                errorTexts.Add(LanguageManager.Text(MetadataFailedKey) + ": " + path + (beatmap.Problem.Length > 0 ? "\n" + beatmap.Problem : ""));
         }
         var artists = SongArtistIndex.Join(beatmaps.Select(b => b.artist));
         if (artists.Length > 0)

@@ -1,11 +1,13 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Messages;
 using Vexcore.Game;
 
 namespace Nimbrel.App.Widgets;
 
 /// <summary>
-/// A popup of one button per choice and no cancel: it shows the names, waits for a press and answers the pressed
-/// choice's index once the popup has closed.
+/// A popup of one button per choice: it shows the names, waits for a press and answers the pressed choice's index
+/// once the popup has closed, or <see cref="NoChoice"/> when the user dismissed it (Escape, a click outside).
 /// </summary>
 public sealed class ChoicePopup
 {
@@ -14,14 +16,27 @@ public sealed class ChoicePopup
     public int result;
     public readonly List<ChoiceButton> buttons = new();
 
+    /// <summary>The answer of a popup closed without a choice.</summary>
+    public const int NoChoice = -1;
+
     public ChoicePopup(IButtonListView body)
     {
         this.body = body;
+        body.Dismissed = Dismiss;
+    }
+
+    /// <summary>Closes the popup without a choice, when it is waiting for one.</summary>
+    public void Dismiss()
+    {
+        if (!body.Visible || hasResult)
+            return;
+        result = NoChoice;
+        hasResult = true;
     }
 
     public async Task<int> Show(IReadOnlyList<string> names)
     {
-        var scheduler = FrameScheduler.Now;
+        var scheduler = MainThread.Scheduler;
         foreach (var button in buttons)
             body.DestroyButton((IButtonSlot)button.text);
         buttons.Clear();

@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D.UI;
 using Nimbrel.App.Themes;
@@ -11,7 +13,8 @@ namespace Nimbrel.App.Widgets;
 /// <summary>
 /// A scene's loading overlay: the clear panel that takes every click during a change, and a cover in the theme's
 /// main colour with a progress bar. "LoadingStart" fades the cover in; the next scene's overlay starts covered and
-/// fades out, so screens cross over through the cover.
+/// fades out, so screens cross over through the cover. The "Loading" label and the bar show only while a change
+/// loads, never over the next screen as its cover fades.
 /// </summary>
 public sealed class LoadingOverlay : ISceneChangerView, IFillImage
 {
@@ -24,6 +27,7 @@ public sealed class LoadingOverlay : ISceneChangerView, IFillImage
     private readonly Panel clear;
     private readonly Panel cover;
     private readonly Panel barFill;
+    private readonly VerticalStackPanel progress;
 
     public LoadingOverlay(ThemeScope scope)
     {
@@ -45,6 +49,7 @@ public sealed class LoadingOverlay : ISceneChangerView, IFillImage
         track.Widgets.Add(barFill);
         column.Widgets.Add(track);
         cover.Widgets.Add(column);
+        progress = column;
         scope.Theme(main: [new BrushTint(coverFill)], sub: [new BrushTint(barBrush)], third: [new BrushTint(trackFill, 0.45f)]);
 
         Root.Widgets.Add(cover);
@@ -54,9 +59,10 @@ public sealed class LoadingOverlay : ISceneChangerView, IFillImage
         {
             arrivingCovered = false;
             FillAmount = 1;
+            progress.Visible = false;
             cover.Visible = true;
             cover.Opacity = 1;
-            FrameScheduler.Now.Start(() => Fade(1, 0), "loading cover out");
+            MainThread.Scheduler.Start(() => Fade(1, 0), "loading cover out");
         }
     }
 
@@ -76,14 +82,15 @@ public sealed class LoadingOverlay : ISceneChangerView, IFillImage
         if (state != SceneChanger.LoadingStartState)
             return;
         FillAmount = 0;
+        progress.Visible = true;
         cover.Visible = true;
         arrivingCovered = true;
-        FrameScheduler.Now.Start(() => Fade(cover.Opacity, 1), "loading cover in");
+        MainThread.Scheduler.Start(() => Fade(cover.Opacity, 1), "loading cover in");
     }
 
     private async Task Fade(float from, float to)
     {
-        var scheduler = FrameScheduler.Now;
+        var scheduler = MainThread.Scheduler;
         float t = 0;
         while (t < FadeSeconds)
         {

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
 
 namespace Nimbrel.Platform.Scenes;
@@ -18,6 +19,9 @@ public sealed class SceneHost : ISceneLoader
     public static SceneHost? Now { get; set; }
 
     public Scene? Current { get; private set; }
+
+    /// <summary>The name of the scene the current one replaced; null for the first scene.</summary>
+    public string? PreviousName { get; private set; }
 
     public ISceneStage Stage => stage;
 
@@ -49,7 +53,7 @@ public sealed class SceneHost : ISceneLoader
             if (!operation.allowSceneActivation)
                 continue;
             if (preparing.IsFaulted)
-                VexcoreStatic.LogWithException($"The scene \"{scene.Name}\" could not prepare everything; it opens with what it has.", preparing.Exception!.GetBaseException());
+                HostLog.Now.Exception($"The scene \"{scene.Name}\" could not prepare everything; it opens with what it has.", preparing.Exception!.GetBaseException());
             loads.RemoveAt(i);
             Activate(scene);
             operation.progress = 1;
@@ -63,6 +67,7 @@ public sealed class SceneHost : ISceneLoader
     {
         var previous = Current;
         previous?.Left();
+        PreviousName = previous?.Name;
         Current = scene;
         stage.ShowScene(scene.Build());
         scene.Entered();
