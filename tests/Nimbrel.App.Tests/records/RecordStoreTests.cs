@@ -1,6 +1,5 @@
 using Microsoft.Data.Sqlite;
 using Nimbrel.App.Records;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.Records;
 
