@@ -1,7 +1,7 @@
 using FsCheck.Xunit;
 using Nimbrel.Creator.Model.Editing;
 using Nimbrel.Creator.Model.Files;
-using Vexcore.Tests;
+using Nimbrel.TestSupport;
 
 namespace Nimbrel.Creator.Tests.Editing;
 
