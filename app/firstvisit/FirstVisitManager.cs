@@ -49,6 +49,7 @@ public sealed class FirstVisitManager
         languages.LoadLanguages();
         (GameManager.Now ?? throw new InvalidOperationException("The app manager is made before start-up runs.")).LoadModes();
         Config.ApplyFrameRate();
+        Config.ApplyFullscreen();
         ThemeApplier.ApplySceneTheme();
         languages.ResendLanguages();
 

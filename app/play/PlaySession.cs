@@ -16,11 +16,14 @@ public sealed class PlaySession : IDisposable
     private readonly IngameBasis game;
     private readonly IngameManager host;
     private readonly LowLatencyGarbageCollection lowLatency = new();
+    private readonly RetryHold retry = new();
+    private readonly Keys retryKey;
 
     public PlaySession(IngameBasis game, IngameManager host, LaneKeyBindings bindings, int framesPerSecond)
     {
         this.game = game;
         this.host = host;
+        retryKey = bindings.Retry;
         Input = new PlayTouchInput(game, bindings);
         Stepper = new PlayStepper(new GameFrame(game), Input);
         Pacer = new DrawPacer(framesPerSecond);
@@ -45,8 +48,11 @@ public sealed class PlaySession : IDisposable
             if (pressed[i] == Keys.Escape)
                 host.OnEscapePressed();
         }
+        if (retry.Update(retryKey != Keys.None && hub.Keyboard.IsKeyDown(retryKey) && !hub.KeysBlocked, elapsedSeconds))
+            host.OnRetryHeld();
         PlayInputSampler.Sample(hub, Input, Stepper.ClockTime + elapsedSeconds, windowHeight);
         Stepper.Update(elapsedSeconds);
+        host.lights.Update(Input.Touches, (float)elapsedSeconds);
         return Pacer.ShouldDraw(Stepper.ClockTime);
     }
 

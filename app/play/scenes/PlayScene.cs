@@ -38,7 +38,6 @@ public class PlayScene : AppScene
     private SongClock? songClock;
     private Button? pauseButton;
     private Widget? keyHints;
-    private HorizontalStackPanel? keyRow;
     private Label? noSound;
     private bool drawNext = true;
 
@@ -81,8 +80,6 @@ public class PlayScene : AppScene
         var title = PlayOverlay.Label(Scope, FontWeight.SemiBold, TypeScale.Caption, "ingame_keys_hint");
         title.HorizontalAlignment = HorizontalAlignment.Center;
         hints.Widgets.Add(title);
-        keyRow = new HorizontalStackPanel { Spacing = Spacing.S, HorizontalAlignment = HorizontalAlignment.Center };
-        hints.Widgets.Add(keyRow);
         keyHints = hints;
         root.Widgets.Add(hints);
 
@@ -115,7 +112,7 @@ public class PlayScene : AppScene
         clockSync = new MusicClockSync(game, music!);
         Game = game;
         drawer.Prepare(MyraEnvironment.GraphicsDevice, game);
-        Host = new IngameManager(game, PlayRoute.ChangeScene);
+        Host = new IngameManager(game, PlayRoute.ChangeScene) { FailedWhen = () => PlayFailed };
         Host.Start();
         int fps = Config.TargetFrameRate(Config.Now.framerateSet) ?? 60;
         Session = new PlaySession(game, Host, bindings, fps);
@@ -140,6 +137,9 @@ public class PlayScene : AppScene
         noSound!.Visible = music.IsSilent || !SoundDevice.Output.IsAvailable;
         UpdateContent();
     }
+
+    /// <summary>Whether the play has failed (an empty life gauge); asked when the play ends.</summary>
+    protected virtual bool PlayFailed => false;
 
     /// <summary>Per update, after the play has been stepped.</summary>
     protected virtual void UpdateContent()
@@ -181,12 +181,10 @@ public class PlayScene : AppScene
         };
     }
 
+    /// <summary>The count-down shows each lane's key under that lane (drawn with the play area).</summary>
     private void ShowLaneKeys(IngameBasis game)
     {
         var lines = game.Mode.lineSet;
-        if (lines.Length == 0)
-            return;
-        foreach (var key in bindings.KeysFor(lines[0].count))
-            keyRow!.Widgets.Add(PlayOverlay.Keycap(LaneKeyBindings.LabelOf(key)));
+        Host!.laneKeys = lines.Length == 0 ? [] : bindings.KeysFor(lines[0].count).Select(LaneKeyBindings.LabelOf).ToArray();
     }
 }
