@@ -35,6 +35,8 @@ public sealed class SelectInfoPanel
     private readonly Widget details;
     private readonly Label beatmapIdx;
     private readonly Label beatmapNavigateText;
+    private readonly Label factsText;
+    private readonly Label bestText;
     private readonly Widget navigatePanel;
     private readonly Widget modeRow;
     private readonly Label modeText;
@@ -97,6 +99,10 @@ public sealed class SelectInfoPanel
         navigatePanel = navigate;
         chartRow.Widgets.Add(navigate);
         card.Widgets.Add(chartRow);
+        factsText = Ui.Label(scope, FontWeight.Regular, TypeScale.Caption + 4, ThemeColorType.Sub);
+        card.Widgets.Add(factsText);
+        bestText = Ui.Label(scope, FontWeight.SemiBold, TypeScale.Caption + 4, ThemeColorType.Sub);
+        card.Widgets.Add(bestText);
 
         var mode = new Panel { Height = ThemedButton.Height };
         var modeLabels = new HorizontalStackPanel { Spacing = Spacing.S, VerticalAlignment = VerticalAlignment.Center };
@@ -153,6 +159,10 @@ public sealed class SelectInfoPanel
         beatmapIdx.SetPlainText(info.beatmapIdx);
         beatmapIdx.Visible = playable;
         beatmapNavigateText.SetPlainText(info.beatmapNavigateText);
+        factsText.SetPlainText(info.factsText);
+        factsText.Visible = playable;
+        bestText.SetPlainText(info.bestText);
+        bestText.Visible = playable && info.bestText.Length > 0;
         navigatePanel.Visible = info.navigateVisible;
         modeRow.Visible = playable;
         modeText.SetPlainText(info.modeText);
