@@ -1,9 +1,13 @@
+using Nimbrel.Platform.Media;
+
 namespace Nimbrel.App.Calibration;
 
 /// <summary>
-/// The offset wizard's flow: a click track is made for a <see cref="CalibrationSession"/> and played; every tap is
-/// timed by the track's own position, so the clicks and the taps share the sound output's clock. When the last click
-/// is over, the taps' median (strays dropped) gives the suggested timing offset, the spread how steady they were.
+/// The offset wizard's flow: a click track is made for a <see cref="CalibrationSession"/> and played; taps are timed
+/// by the wizard's clock, which runs with the frames and is pulled towards the track's position the way a play's song
+/// clock follows its music (<see cref="MusicClockCorrection"/>), so taps are measured as a play would judge them and
+/// a sound device that reports its position in jumps cannot throw the count off. When the last click is over, the
+/// taps' median (strays dropped) gives the suggested timing offset, the spread how steady they were.
 /// </summary>
 public sealed class CalibrationWizard : IDisposable
 {
@@ -24,6 +28,9 @@ public sealed class CalibrationWizard : IDisposable
 
     public CalibrationStep Step { get; private set; } = CalibrationStep.Idle;
 
+    /// <summary>Seconds since the track started, on the wizard's clock.</summary>
+    public double Seconds { get; private set; }
+
     /// <summary>The session under way or last finished; null before the first start.</summary>
     public CalibrationSession? Session { get; private set; }
 
@@ -31,7 +38,7 @@ public sealed class CalibrationWizard : IDisposable
     public event Action? StepChanged;
 
     /// <summary>Clicks heard so far (count-in included), out of <see cref="CalibrationSession.TotalBeats"/>.</summary>
-    public int ClicksHeard => Session is { } session && track is { } t ? session.ClicksDueBy(t.PositionSeconds) + 1 : 0;
+    public int ClicksHeard => Session is { } session && track is { } t ? session.ClicksDueBy(Seconds) + 1 : 0;
 
     /// <summary>Whether the count-in is still sounding, during which taps count for nothing.</summary>
     public bool CountingIn => ClicksHeard <= CalibrationSession.CountInBeats;
@@ -48,20 +55,22 @@ public sealed class CalibrationWizard : IDisposable
         var session = new CalibrationSession(LeadInSeconds);
         Session = session;
         track = makeTrack(session);
+        Seconds = 0;
         track.Play();
         SetStep(CalibrationStep.Listening);
     }
 
     /// <summary>A lane key went down: answers the tap's error in seconds (late positive), or null when it counts for nothing.</summary>
-    public double? Tap() => Step == CalibrationStep.Listening && Session is { } session && track is { } t ? session.Tap(t.PositionSeconds) : null;
+    public double? Tap() => Step == CalibrationStep.Listening && Session is { } session ? session.Tap(Seconds) : null;
 
-    /// <summary>Per frame: keeps the clicks sounding and ends the listening after the last click.</summary>
-    public void Update()
+    /// <summary>Per frame: moves the clock on by the frame's time (kept near the track), keeps the clicks sounding and ends the listening after the last click.</summary>
+    public void Update(double frameSeconds)
     {
         if (Step != CalibrationStep.Listening || track is null || Session is not { } session)
             return;
         track.Update();
-        if (!session.IsFinished(track.PositionSeconds))
+        Seconds += MusicClockCorrection.CorrectedFrameTime(Math.Max(0, frameSeconds), Seconds, track.PositionSeconds);
+        if (!session.IsFinished(Seconds))
             return;
         StopTrack();
         SetStep(session.Spread.Used >= MinimumTaps ? CalibrationStep.Done : CalibrationStep.TooFewTaps);

@@ -67,9 +67,9 @@ public sealed class OffsetWizardPopup : PopupLayer
     }
 
     /// <summary>Per frame: keeps the clicks going and the counts shown.</summary>
-    public void Update()
+    public void Update(float deltaTime)
     {
-        wizard.Update();
+        wizard.Update(deltaTime);
         if (wizard.Step == CalibrationStep.Listening && (wizard.ClicksHeard != shownClicks || (wizard.Session?.Errors.Count ?? 0) != shownTaps))
             ShowProgress();
     }

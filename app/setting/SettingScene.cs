@@ -195,7 +195,7 @@ public sealed class SettingScene : AppScene
     public override void Update(float deltaTime)
     {
         scroller?.Step(deltaTime);
-        offsetWizard?.Update();
+        offsetWizard?.Update(deltaTime);
         if (manager is null)
             return;
         foreach (var slider in sliders)
