@@ -1,4 +1,6 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Media;
+using Vexcore.Model;
 
 namespace Nimbrel.App.Calibration;
 
@@ -73,7 +75,10 @@ public sealed class CalibrationWizard : IDisposable
         if (!session.IsFinished(Seconds))
             return;
         StopTrack();
-        SetStep(session.Spread.Used >= MinimumTaps ? CalibrationStep.Done : CalibrationStep.TooFewTaps);
+        var spread = session.Spread;
+        HostLog.Now.Info(FormattableString.Invariant(
+            $"Offset wizard: {spread.Used} taps used, {spread.Dropped} dropped, median {spread.Median * 1000:0.0} ms, spread {spread.StandardDeviation * 1000:0.0} ms, suggested offset {session.SuggestedOffset * 1000:0} ms."));
+        SetStep(spread.Used >= MinimumTaps ? CalibrationStep.Done : CalibrationStep.TooFewTaps);
     }
 
     /// <summary>Stops the clicks; what was measured is dropped.</summary>

@@ -5,6 +5,7 @@ using Nimbrel.App.Calibration;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Themes;
 using Nimbrel.App.Widgets;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Input;
 using Nimbrel.Platform.UI.Fonts;
 
@@ -93,7 +94,15 @@ public sealed class OffsetWizardPopup : PopupLayer
     private void Close()
     {
         wizard.Cancel();
-        Visible = false;
+        if (!Visible)
+            return;
+        Play(Messages.MessageBox.DisappearState);
+        // Hidden from the next frame on, so that the Escape that closes it is not also taken by the screen beneath.
+        MainThread.Scheduler.Start(async () =>
+        {
+            await MainThread.Scheduler.NextFrame();
+            Visible = false;
+        }, "OffsetWizardPopup close");
     }
 
     private void OnKey(Keys key)
