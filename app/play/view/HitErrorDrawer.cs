@@ -44,7 +44,7 @@ internal sealed class HitErrorDrawer
         for (int zone = 4; zone >= 0; zone--)
         {
             float half = Math.Min(bar.WindowBound(zone) / range, 1f) * HalfWidth;
-            Rect(sprites, camera, -half, half, y - ZoneHeight * 0.5f, y + ZoneHeight * 0.5f, ZoneColours[zone] * 0.55f);
+            Rect(sprites, camera, -half, half, y - ZoneHeight * 0.5f, y + ZoneHeight * 0.5f, ZoneColours[zone] * 0.75f);
         }
         Rect(sprites, camera, -1.5f, 1.5f, y - TickHeight * 0.5f, y + TickHeight * 0.5f, Color.White * 0.8f);
 
