@@ -204,7 +204,7 @@ public sealed class Config
             AppHost.Now?.SetTargetFrameRate(fps);
     }
 
-    private static bool followingFullscreen;
+    private static IAppHost? followedHost;
 
     /// <summary>
     /// Puts the window into the fullscreen state of the current settings, and from then on keeps the settings following
@@ -215,9 +215,9 @@ public sealed class Config
         if (AppHost.Now is not { } host)
             return;
         host.SetFullscreen(Now.fullscreen);
-        if (followingFullscreen)
+        if (ReferenceEquals(followedHost, host))
             return;
-        followingFullscreen = true;
+        followedHost = host;
         host.FullscreenToggled += on =>
         {
             Now.fullscreen = on;

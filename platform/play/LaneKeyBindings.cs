@@ -114,8 +114,10 @@ public sealed class LaneKeyBindings
             ["flickRight"] = FlickRight.ToString(),
             ["flickUp"] = FlickUp.ToString(),
             ["flickDown"] = FlickDown.ToString(),
-            ["retry"] = Retry.ToString(),
         };
+        // A file without a retry key gets none back while a lane plays the default one.
+        if (Retry != Keys.None)
+            root["retry"] = Retry.ToString();
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
@@ -160,8 +162,15 @@ public sealed class LaneKeyBindings
         }
         return new LaneKeyBindings(lanes, KeyOf(obj["flickLeft"], "flickLeft"), KeyOf(obj["flickRight"], "flickRight"),
             KeyOf(obj["flickUp"], "flickUp"), KeyOf(obj["flickDown"], "flickDown"),
-            obj.ContainsKey("retry") ? KeyOf(obj["retry"], "retry") : DefaultRetry);
+            obj.ContainsKey("retry") ? KeyOf(obj["retry"], "retry") : RetryFor(lanes));
     }
+
+    /// <summary>
+    /// The retry key of a file written before there was one: the default, unless a lane already plays it; then the
+    /// quick retry has no key until one is chosen, and the player's lanes stay as they were.
+    /// </summary>
+    private static Keys RetryFor(Dictionary<int, Keys[]> lanes) =>
+        lanes.Values.Any(keys => keys.Contains(DefaultRetry)) ? Keys.None : DefaultRetry;
 
     private static Keys KeyOf(JsonNode? node, string where)
     {

@@ -19,6 +19,7 @@ public sealed class TimingLog
     private JudgeType[] results;
     private int recentNext;
     private double sum;
+    private int taken;
 
     /// <param name="clock">the time ticks are stamped with (the game's unscaled clock), for their fading</param>
     public TimingLog(Func<float> clock, int capacity = 256)
@@ -44,7 +45,7 @@ public sealed class TimingLog
     public int RecentCount { get; private set; }
 
     /// <summary>The mean timing error so far (seconds, positive = late); 0 before the first.</summary>
-    public float Mean => Count == 0 ? 0f : (float)(sum / Count);
+    public float Mean => taken == 0 ? 0f : (float)(sum / taken);
 
     public float Now => clock();
 
@@ -72,6 +73,7 @@ public sealed class TimingLog
         RecentCount = Math.Min(RecentCount + 1, RecentCapacity);
         // A log that is full (more timed judgements than the chart had notes) keeps the mean and the bar going.
         sum += error;
+        taken++;
         if (Count < errors.Length)
         {
             errors[Count] = error;

@@ -14,10 +14,10 @@ internal sealed class HitErrorDrawer
     /// <summary>Half the bar's width and the zones' height, play-area units.</summary>
     public const float HalfWidth = 300f;
     public const float ZoneHeight = 8f;
-    public const float TickHeight = 34f;
+    public const float TickHeight = 24f;
 
     /// <summary>How far under the judgement line the bar sits, play-area units.</summary>
-    public const float BelowHitLine = 78f;
+    public const float BelowHitLine = 128f;
 
     /// <summary>Seconds a tick takes to fade out.</summary>
     public const float TickSeconds = 3f;
@@ -44,7 +44,7 @@ internal sealed class HitErrorDrawer
         for (int zone = 4; zone >= 0; zone--)
         {
             float half = Math.Min(bar.WindowBound(zone) / range, 1f) * HalfWidth;
-            Rect(sprites, camera, -half, half, y - ZoneHeight * 0.5f, y + ZoneHeight * 0.5f, ZoneColours[zone] * 0.55f);
+            Rect(sprites, camera, -half, half, y - ZoneHeight * 0.5f, y + ZoneHeight * 0.5f, ZoneColours[zone] * 0.75f);
         }
         Rect(sprites, camera, -1.5f, 1.5f, y - TickHeight * 0.5f, y + TickHeight * 0.5f, Color.White * 0.8f);
 
@@ -56,14 +56,14 @@ internal sealed class HitErrorDrawer
             if (fade <= 0f)
                 continue;
             float x = Math.Clamp(tick.Error / range, -1f, 1f) * HalfWidth;
-            Rect(sprites, camera, x - 2f, x + 2f, y - TickHeight * 0.5f, y + TickHeight * 0.5f, ColourOf(tick.Result) * Math.Min(fade, 1f));
+            Rect(sprites, camera, x - 3f, x + 3f, y - TickHeight * 0.5f, y + TickHeight * 0.5f, ColourOf(tick.Result) * Math.Min(fade, 1f));
         }
 
         if (bar.TickCount > 0)
         {
             float mean = Math.Clamp(bar.Mean / range, -1f, 1f) * HalfWidth;
-            float top = y - TickHeight * 0.5f - 4f;
-            Rect(sprites, camera, mean - 9f, mean + 9f, top - 10f, top, Color.White);
+            float bottom = y + TickHeight * 0.5f + 3f;
+            Rect(sprites, camera, mean - 8f, mean + 8f, bottom, bottom + 8f, Color.White);
         }
     }
 

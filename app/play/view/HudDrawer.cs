@@ -21,8 +21,8 @@ internal sealed class HudDrawer
     private static readonly Color Gold = new(255, 214, 96);
     private static readonly Color KeyInk = new(20, 24, 40);
 
-    /// <summary>How far under a lane's hit point its key hint sits, play-area units.</summary>
-    private const float LaneKeyBelow = 150f;
+    /// <summary>The key hint's size, play-area units; it sits in the middle of its lane's hit marker.</summary>
+    private const float LaneKeySize = 60f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = Vector2.Zero;
     private static readonly Vector2 TopRight = new(1f, 0f);
@@ -98,18 +98,18 @@ internal sealed class HudDrawer
         sprites.End();
     }
 
-    /// <summary>Each lane's key on a light keycap under its hit point.</summary>
+    /// <summary>Each lane's key on a light keycap in the middle of its hit marker.</summary>
     private void DrawLaneKeys(SpriteBatch sprites, IPlayHud hud, ILaneLayer lanes, PlayCamera camera)
     {
         int count = Math.Min(hud.LaneKeyCount, laneKeys.Length);
         if (count == 0 || lanes.PanelCount == 0)
             return;
-        var font = fonts.Get(FontWeight.ExtraBold, Math.Max(6, (int)MathF.Round(40f * camera.PixelsPerUnit)));
-        float size = 76f * camera.PixelsPerUnit;
+        var font = fonts.Get(FontWeight.ExtraBold, Math.Max(6, (int)MathF.Round(LaneKeySize * 0.55f * camera.PixelsPerUnit)));
+        float size = LaneKeySize * camera.PixelsPerUnit;
         for (int lane = 0; lane < count && lane < lanes.Panel(0).LineCount; lane++)
         {
             var hit = lanes.PathPoint(0, lane, 1f);
-            var centre = camera.ToScreen(hit.X, hit.Y - LaneKeyBelow);
+            var centre = camera.ToScreen(hit.X, hit.Y);
             var label = laneKeys[lane];
             label.Set(hud.LaneKey(lane));
             float width = Math.Max(size, label.Measure(font).X + size * 0.4f);
