@@ -1,6 +1,7 @@
 using Nimbrel.App;
 using Nimbrel.App.Demo;
 using Nimbrel.App.FirstVisit;
+using Nimbrel.App.Play;
 using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
@@ -13,6 +14,16 @@ using Nimbrel.Platform.Scenes;
 // The online manual's address; a file "manual-url" in the data folder may give another. The title screen offers
 // the manual only when there is one.
 const string ManualUrl = "";
+
+try
+{
+    PlayOnStart.Now = PlayOnStart.FromCommandLine(args).Play;
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: " + e.Message);
+    return 2;
+}
 
 var options = new ShellOptions(ManualUrl);
 // The play area's drawing, shared by every play scene.

@@ -1,4 +1,7 @@
 if (args is ["music-drift"])
     Nimbrel.Benchmarks.MusicDriftMeasurement.Run(Console.Out);
+else if (args is ["hit-timing", .. var rest])
+    return Nimbrel.Benchmarks.HitTiming.HitTimingCommand.Run(rest, Console.Out);
 else
     BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
