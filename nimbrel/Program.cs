@@ -7,6 +7,7 @@ using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
 using Nimbrel.Platform.Hosting;
+using Nimbrel.Platform.Media;
 using Nimbrel.Platform.Scenes;
 
 // The composition root: every scene of the app is registered here by name.
@@ -39,6 +40,7 @@ var scenes = new SceneRegistry()
     .Register(SelectScene.SceneName, () => new SelectScene())
     .Register(SettingScene.SceneName, () => new SettingScene());
 
+OpenAlTuning.Apply();
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
 host.Run();
 return 0;

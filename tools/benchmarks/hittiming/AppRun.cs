@@ -13,6 +13,7 @@ public sealed class AppRun : IDisposable
 
     private readonly Process process;
     private readonly List<(double Time, string Line)> lines = new();
+    private bool disposed;
 
     private AppRun(Process process)
     {
@@ -69,6 +70,25 @@ public sealed class AppRun : IDisposable
         throw new TimeoutException($"The app did not log \"{text}\" in time. Its log:\n" + Log);
     }
 
+    /// <summary>The first log line containing <paramref name="text"/>, waited for; null when none comes in time.</summary>
+    public string? WaitForLineOrNull(string text, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout && !process.HasExited)
+        {
+            lock (lines)
+            {
+                foreach (var (_, line) in lines)
+                {
+                    if (line.Contains(text, StringComparison.Ordinal))
+                        return line;
+                }
+            }
+            Thread.Sleep(5);
+        }
+        return null;
+    }
+
     public string Log
     {
         get
@@ -106,6 +126,9 @@ public sealed class AppRun : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+            return;
+        disposed = true;
         if (!process.HasExited)
         {
             process.Kill(entireProcessTree: true);

@@ -20,7 +20,9 @@ public static class HitTimingCommand
         "                   times played with key presses sent through XTEST (default both)\n" +
         "  --music          off: --no-music; on: a click track at the hits' song times (default both)\n" +
         "  --seconds S      play only the chart's first S seconds (default the whole chart)\n" +
-        "  --display N      the Xvfb display number to use (default 97)\n";
+        "  --display N      the Xvfb display number to use (default 97)\n" +
+        "  --keep DIR       keep each play's recording (WAV) and the app's log in DIR\n" +
+        "  --env NAME=VALUE more environment for the app (e.g. ALSOFT_LOGLEVEL=3)\n";
 
     private static readonly Dictionary<int, int> FrameRateChoice = new() { [60] = 0, [30] = 1, [90] = 2, [120] = 3 };
     private static readonly string[] LaneKeys = ["d", "f", "space", "j", "k"];
@@ -33,6 +35,8 @@ public static class HitTimingCommand
         string[] music = ["off", "on"];
         double? seconds = null;
         int display = 97;
+        string? keep = null;
+        var extraEnvironment = new Dictionary<string, string>();
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("missing value after " + args[i]);
@@ -53,6 +57,13 @@ public static class HitTimingCommand
                     break;
                 case "--seconds":
                     seconds = double.Parse(Value(), CultureInfo.InvariantCulture);
+                    break;
+                case "--keep":
+                    keep = Directory.CreateDirectory(Value()).FullName;
+                    break;
+                case "--env":
+                    var variable = Value().Split('=', 2);
+                    extraEnvironment[variable[0]] = variable.Length == 2 ? variable[1] : "";
                     break;
                 case "--display":
                     display = int.Parse(Value(), CultureInfo.InvariantCulture);
@@ -86,11 +97,16 @@ public static class HitTimingCommand
             {
                 var run = new PlayCase(name, folder, rate, input == "keys", withMusic == "on");
                 var hits = run.Keys ? keys : auto;
-                var result = Measure(run, hits, root, work, sound, screen, templates);
+                var result = Measure(run, hits, root, work, sound, screen, templates, keep, extraEnvironment);
                 output.WriteLine(result);
                 output.Flush();
             }
             return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException or ArgumentException)
+        {
+            output.WriteLine("hit-timing failed: " + e.Message);
+            return 1;
         }
         finally
         {
@@ -114,7 +130,7 @@ public static class HitTimingCommand
         public OnsetFinder Clicks { get; } = new([TimingSongs.Click()], SoundServer.SampleRate);
     }
 
-    private static string Measure(PlayCase run, IReadOnlyList<ExpectedHit> hits, string root, string work, SoundServer sound, VirtualDisplay screen, HitTemplates templates)
+    private static string Measure(PlayCase run, IReadOnlyList<ExpectedHit> hits, string root, string work, SoundServer sound, VirtualDisplay screen, HitTemplates templates, string? keep, IReadOnlyDictionary<string, string> extraEnvironment)
     {
         var home = Directory.CreateDirectory(Path.Combine(work, "home-" + Guid.NewGuid().ToString("N"))).FullName;
         var data = Directory.CreateDirectory(Path.Combine(home, ".local", "share", "Nimbrel")).FullName;
@@ -125,7 +141,7 @@ public static class HitTimingCommand
             args.Add("--auto-play");
         if (!run.Music)
             args.Add("--no-music");
-        var environment = new Dictionary<string, string> { ["DISPLAY"] = screen.Name, ["PULSE_SERVER"] = sound.ClientAddress };
+        var environment = new Dictionary<string, string>(extraEnvironment) { ["DISPLAY"] = screen.Name, ["PULSE_SERVER"] = sound.ClientAddress };
 
         using var recorder = sound.Record();
         using var app = AppRun.Start(Path.Combine(run.Folder, "Nimbrel.dll"), root, home, environment, args);
@@ -142,10 +158,23 @@ public static class HitTimingCommand
         double end = start + hits[^1].PlayTime + 1.0;
         while (AppRun.Now < end)
             Thread.Sleep(20);
+        string? ending = app.WaitForLineOrNull("The play has ended.", TimeSpan.FromSeconds(5));
         double cpu = (app.MainThreadCpuSeconds() - cpuStart) / (AppRun.Now - wallStart) * 100;
         int skips = app.CountLines("behind the clock");
         app.Dispose();
         var recording = recorder.Stop();
+        if (keep is not null)
+        {
+            var stem = Path.Combine(keep, string.Join("-", run.App, run.Fps, run.Keys ? "keys" : "auto", run.Music ? "music" : "silent"));
+            File.WriteAllText(stem + ".log", app.Log);
+            var interleaved = new short[recording.Left.Length * 2];
+            for (int i = 0; i < recording.Left.Length; i++)
+            {
+                interleaved[2 * i] = (short)(recording.Left[i] * 32768);
+                interleaved[2 * i + 1] = (short)(recording.Right[i] * 32768);
+            }
+            WavWriter.Write(stem + ".wav", new PcmAudio(interleaved, recording.SampleRate, channels: 2));
+        }
 
         var hitOnsets = templates.Hits.Find(recording.Right);
         var lines = new List<string> { run.ToString() + ":" };
@@ -185,6 +214,8 @@ public static class HitTimingCommand
             }
         }
         lines.Add(string.Format(CultureInfo.InvariantCulture, "  main thread CPU over the play: {0:0}% of a core; skipped-step warnings: {1}", cpu, skips));
+        if (ending is not null)
+            lines.Add("  app: " + ending[(ending.IndexOf("The play has ended.", StringComparison.Ordinal) + 20)..]);
         return string.Join("\n", lines);
     }
 

@@ -43,7 +43,7 @@ public sealed class OnsetFinder
             return onsets;
         float threshold = (float)(peak * thresholdOfPeak);
         int quiet = (int)(QuietSeconds * sampleRate / Block);
-        int lastRise = int.MinValue;
+        int lastRise = -quiet;
         for (int b = 1; b < blocks; b++)
         {
             if (envelope[b] < threshold || envelope[b - 1] >= threshold || b - lastRise < quiet)

@@ -64,11 +64,7 @@ public sealed class SoundServer : IDisposable
 
     public void Dispose()
     {
-        if (!process.HasExited)
-        {
-            process.Kill();
-            process.WaitForExit();
-        }
+        Terminate.Gently(process);
         process.Dispose();
     }
 }

@@ -65,7 +65,7 @@ public sealed record TimingFigures(int Expected, int Found, double Shift, double
     public string Describe() => Found == 0
         ? $"found 0 of {Expected}"
         : string.Format(CultureInfo.InvariantCulture,
-            "found {0} of {1}; SD {2:0.00} ms; 5-95% {3:+0.0;-0.0} to {4:+0.0;-0.0} ms; range {5:+0.0;-0.0} to {6:+0.0;-0.0} ms; spacing error max {7:0.0} ms",
+            "found {0} of {1}; SD {2:0.00} ms; 5-95% {3:+0.0;-0.0;0.0} to {4:+0.0;-0.0;0.0} ms; range {5:+0.0;-0.0;0.0} to {6:+0.0;-0.0;0.0} ms; spacing error max {7:0.0} ms",
             Found, Expected, Sd, P5, P95, Min, Max, SpacingMax);
 
     private static int Pair(IReadOnlyList<double> expected, IReadOnlyList<double> onsets, double shift, double tolerance, double[]? pairs)

@@ -41,11 +41,7 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (!process.HasExited)
-        {
-            process.Kill();
-            process.WaitForExit();
-        }
+        Terminate.Gently(process);
         process.Dispose();
     }
 }
