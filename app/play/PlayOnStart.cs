@@ -1,4 +1,6 @@
+using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
+using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
 
 namespace Nimbrel.App.Play;
@@ -77,7 +79,7 @@ public sealed class PlayOnStart
     }
 
     /// <summary>
-    /// Fills the engine's packet for this play and answers the play scene to open; answers null and logs why when the
+    /// Sets the packet of the next play and answers the play scene to open; answers null and logs why when the
     /// chart cannot be read or no mode fits it.
     /// </summary>
     public string? Prepare(GameManager manager)
@@ -86,15 +88,15 @@ public sealed class PlayOnStart
         var chart = new BeatmapLocalData(ChartPath);
         if (!File.Exists(ChartPath) || !chart.CheckExtension(extension))
         {
-            VexcoreStatic.LogWarning($"The chart \"{ChartPath}\" asked for on the command line is no chart file; the title is opened.");
+            HostLog.Now.Warning($"The chart \"{ChartPath}\" asked for on the command line is no chart file; the title is opened.");
             return null;
         }
         if (!chart.GetMetadata())
             return null;
         var mode = manager.modeDatas.FirstOrDefault(m => m.preferredLine == chart.preferredLine && (ModeName is null || m.name == ModeName));
-        if (mode is null || !manager.basisSceneNames.TryGetValue(mode.basis, out var scene))
+        if (mode is null || !SceneNames.PlayStyleScenes.TryGetValue(mode.basis, out var scene))
         {
-            VexcoreStatic.LogWarning($"No play mode {(ModeName is null ? "" : $"named \"{ModeName}\" ")}fits the {chart.preferredLine} lines of \"{ChartPath}\"; the title is opened.");
+            HostLog.Now.Warning($"No play mode {(ModeName is null ? "" : $"named \"{ModeName}\" ")}fits the {chart.preferredLine} lines of \"{ChartPath}\"; the title is opened.");
             return null;
         }
         var folder = Path.GetDirectoryName(ChartPath)!;
@@ -116,19 +118,19 @@ public sealed class PlayOnStart
                     break;
             }
         }
-        VexcoreStatic.ingamePacket = new IngamePacket
+        PlayRoute.NextPlay = new IngamePacket
         {
             songName = Path.GetFileName(folder),
             beatmap = chart.ExportVexcoreData(),
             gameMode = mode,
             autoPlay = AutoPlay,
             noMusic = NoMusic,
-            bgaPath = VexcoreStatic.GetPlatformSpecificPath(video, true),
-            musicPath = VexcoreStatic.GetPlatformSpecificPath(music, false),
+            bgaPath = video,
+            musicPath = music,
             musicType = musicType,
-            backImagePath = VexcoreStatic.GetPlatformSpecificPath(picture, false),
+            backImagePath = picture,
         };
-        VexcoreStatic.Log($"Playing \"{ChartPath}\" in the mode \"{mode.name}\" as asked on the command line.");
+        HostLog.Now.Info($"Playing \"{ChartPath}\" in the mode \"{mode.name}\" as asked on the command line.");
         return scene;
     }
 

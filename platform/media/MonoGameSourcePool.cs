@@ -1,5 +1,6 @@
 using System.Reflection;
 using Microsoft.Xna.Framework.Audio;
+using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
 
 namespace Nimbrel.Platform.Media;
@@ -31,7 +32,7 @@ internal sealed class MonoGameSourcePool
         var recycle = type?.GetMethod("RecycleSource", Members, [typeof(int)]);
         if (instance is null || reserve is null || recycle is null)
         {
-            VexcoreStatic.Log("MonoGame has no OpenAL source pool here; the hit sounds get a source of their own.");
+            HostLog.Now.Info("MonoGame has no OpenAL source pool here; the hit sounds get a source of their own.");
             return null;
         }
         return new MonoGameSourcePool(instance, reserve, recycle);
@@ -46,7 +47,7 @@ internal sealed class MonoGameSourcePool
         }
         catch (TargetInvocationException e) when (e.InnerException is InstancePlayLimitException)
         {
-            VexcoreStatic.LogWarning("Every OpenAL source is in use; the hit sounds get none. " + e.InnerException.Message);
+            HostLog.Now.Warning("Every OpenAL source is in use; the hit sounds get none. " + e.InnerException.Message);
             return null;
         }
     }

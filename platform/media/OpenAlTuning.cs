@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
 
 namespace Nimbrel.Platform.Media;
@@ -30,11 +31,11 @@ public static class OpenAlTuning
                 File.Move(temporary, path, overwrite: true);
             }
             if (setenv(Variable, path, 0) != 0)
-                VexcoreStatic.LogWarning("The sound device's short mixing period could not be asked for (setenv failed); hit sounds come later.");
+                HostLog.Now.Warning("The sound device's short mixing period could not be asked for (setenv failed); hit sounds come later.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The sound device's short mixing period could not be asked for ({e.Message}); hit sounds come later.");
+            HostLog.Now.Warning($"The sound device's short mixing period could not be asked for ({e.Message}); hit sounds come later.");
         }
     }
 

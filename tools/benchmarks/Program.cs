@@ -1,5 +1,7 @@
 if (args is ["music-drift"])
     Nimbrel.Benchmarks.MusicDriftMeasurement.Run(Console.Out);
+else if (args is ["play-hashes"])
+    Nimbrel.Benchmarks.PlayHashes.Run(Console.Out);
 else if (args is ["hit-timing", .. var rest])
     return Nimbrel.Benchmarks.HitTiming.HitTimingCommand.Run(rest, Console.Out);
 else

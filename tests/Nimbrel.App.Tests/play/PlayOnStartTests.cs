@@ -1,4 +1,5 @@
 using Nimbrel.App.Play;
+using Nimbrel.App.Play.Scenes;
 using Vexcore.Model;
 
 namespace Nimbrel.App.Tests.Play;
@@ -55,8 +56,8 @@ public sealed class PlayOnStartTests : IDisposable
 
         var scene = new PlayOnStart(chart, autoPlay: true, noMusic: false, modeName: null).Prepare(manager);
 
-        var packet = VexcoreStatic.ingamePacket;
-        Assert.Equal(manager.basisSceneNames[packet.gameMode.basis], scene);
+        var packet = PlayRoute.NextPlay!;
+        Assert.Equal(SceneNames.PlayStyleScenes[packet.gameMode.basis], scene);
         Assert.Equal(5, packet.gameMode.preferredLine);
         Assert.Equal("Song A", packet.songName);
         Assert.Equal(chart, packet.beatmap.path);

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Nimbrel.App;
 using Nimbrel.App.Starter;
 using Nimbrel.Platform.Media;
+using Vexcore.Game;
 using Vexcore.Judge;
 using Vexcore.Mode;
 using Vexcore.Model;
@@ -119,20 +120,22 @@ public static class TimingSongs
     /// <summary>A whole auto-play in 1 ms steps, as the app steps it, noting every hit sound asked for.</summary>
     private static IReadOnlyList<ExpectedHit> PlayHeadless(string chartPath)
     {
-        VexcoreConfig.Now = new VexcoreConfig();
         var mode = GameManager.BuiltInModeJsons().Select(VexcoreMode.Parse).First(m => m.preferredLine == 5);
-        VexcoreStatic.ingamePacket = new IngamePacket
+        var packet = new IngamePacket
         {
             autoPlay = true,
             beatmap = new BeatmapData { path = chartPath, type = BeatmapType.NBx },
             gameMode = mode,
             noMusic = true,
         };
-        var play = HeadlessPlay.ForBasis(mode.basis, 1000) ?? throw new InvalidOperationException("no style for the mode");
         var hits = new List<ExpectedHit>();
-        var game = play.Game;
-        var output = new RecordingOutput(() => hits.Add(new ExpectedHit(game.FixedTime, game.FixedTime - game.songTime, 0)));
-        game.judge.soundPlayer = new SoundEffectPlayer(output, output, output);
+        IngameBasis? game = null;
+        var output = new RecordingOutput(() => hits.Add(new ExpectedHit(game!.FixedTime, game.FixedTime - game.songTime, 0)));
+        var scheduler = new FrameScheduler();
+        var services = PlayServices.Headless(scheduler) with { HitSounds = new SoundEffectPlayer(output, output, output) };
+        var play = HeadlessPlay.For(new PlayContext(packet, new VexcoreConfig(), scheduler, services), 1000)
+            ?? throw new InvalidOperationException("no style for the mode");
+        game = play.Game;
         if (!play.TryLoad(out var failure))
             throw new InvalidOperationException("the timing chart does not load: " + failure);
         double start = game.FixedTime;
