@@ -1,4 +1,5 @@
 using Nimbrel.App;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Demo;
 using Nimbrel.App.FirstVisit;
 using Nimbrel.App.Play;
@@ -6,19 +7,34 @@ using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
+using Nimbrel.Creator.Screens.Lobby;
+using Nimbrel.Creator.Screens.Workspace;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Media;
 using Nimbrel.Platform.Scenes;
+using Vexcore.Model;
 
 // The composition root: every scene of the app is registered here by name.
+
+// "sync download|upload FOLDER..." runs the Drive transfer without a window.
+if (args.Length > 0 && args[0] == SyncCommand.Name)
+    return await SyncCommand.Run(args[1..], Console.Out, Console.Error);
 
 // The online manual's address; a file "manual-url" in the data folder may give another. The title screen offers
 // the manual only when there is one.
 const string ManualUrl = "";
 
+// Without a display nothing is opened, loaded or created.
+if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: " + noDisplay);
+    return 1;
+}
 try
 {
-    PlayOnStart.Now = PlayOnStart.FromCommandLine(args).Play;
+    var (paths, remaining) = AppPaths.FromCommandLine(args, Environment.GetEnvironmentVariable(AppPaths.RootVariable), PersistentPaths.Now);
+    AppPaths.Now = paths;
+    PlayOnStart.Now = PlayOnStart.FromCommandLine(remaining).Play;
 }
 catch (ArgumentException e)
 {
@@ -38,9 +54,22 @@ var scenes = new SceneRegistry()
     .Register(ResultScene.SceneName, () => new ResultScene())
     .Register(DemoScene.SceneName, () => new DemoScene(playArea))
     .Register(SelectScene.SceneName, () => new SelectScene())
-    .Register(SettingScene.SceneName, () => new SettingScene());
+    .Register(SettingScene.SceneName, () => new SettingScene())
+    // Drive is not set up yet: the lobby's Drive buttons say so.
+    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(new DriveCharts(() => CloudSync.Now)))
+    .Register(CreatorWorkspaceScene.SceneName, () => new CreatorWorkspaceScene());
 
 OpenAlTuning.Apply();
-using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
-host.Run();
+// A display that cannot be reached must end the start, not fall back to a window nobody sees.
+DisplayCheck.KeepToRealDisplays();
+try
+{
+    using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
+    host.Run();
+}
+catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: the window could not be opened on the display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\" (" + e.Message + ").");
+    return 1;
+}
 return 0;

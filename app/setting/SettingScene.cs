@@ -1,7 +1,9 @@
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Themes;
 using Nimbrel.App.Widgets;
@@ -10,6 +12,7 @@ using Nimbrel.Platform.Play;
 using Nimbrel.Platform.Scenes;
 using Nimbrel.Platform.UI;
 using Nimbrel.Platform.UI.Fonts;
+using Nimbrel.Cloud.Auth;
 using MessageBox = Nimbrel.App.Messages.MessageBox;
 
 namespace Nimbrel.App.Setting;
@@ -27,6 +30,7 @@ public sealed class SettingScene : AppScene
     private const int ContentWidth = 1480;
     private const int ControlWidth = 760;
     private const int ShownLaneCount = 5;
+    private const int ValueWidth = 176;
 
     private readonly List<SettingSliderObj> sliders = new();
     private SettingManager? manager;
@@ -36,8 +40,12 @@ public sealed class SettingScene : AppScene
     private ThemePopupWidget? themePopup;
     private Label? status;
     private Label? themeName;
-    private bool? shownUnsaved;
+    private int shownState = -1;
     private int shownTheme = -1;
+    private Label? driveState;
+    private ThemedButton? driveButton;
+    private DriveAccessState? shownDrive;
+    private double driveCheckDue;
 
     protected override Widget BuildContent()
     {
@@ -62,7 +70,7 @@ public sealed class SettingScene : AppScene
         themePopup = new ThemePopupWidget(Scope);
 
         var noteSpeed = Slider(5, 120, 1, out var noteSpeedRow, "setting_note_speed", "setting_note_speed_hint");
-        var gameSync = Slider(-20, 20, 0.2f, out var gameSyncRow, "setting_game_sync", "setting_game_sync_hint");
+        var gameSync = Slider(-1000, 1000, 5, out var gameSyncRow, "setting_game_sync", "setting_game_sync_hint", inMilliseconds: true);
         var musicVolume = Slider(0, 20, 1, out var musicRow, "setting_music_volume", null);
         var effectVolume = Slider(0, 20, 1, out var effectRow, "setting_effect_volume", null);
         var effects = new SwitchWidget(Scope);
@@ -96,7 +104,9 @@ public sealed class SettingScene : AppScene
             fpsToggle = frameRates,
             langSelector = new LanguageSelector(languagePopup),
             keyBindings = editor,
-            backScene = SceneHost.Now?.IsRegistered(PreferredBackScene) == true ? PreferredBackScene : FallbackBackScene,
+            backScene = BackScene(SceneHost.Now),
+            cloudManager = CloudSync.Now,
+            drive = CloudSync.Now as IDriveSetup,
         };
 
         var play = Section(body, "setting_section_play");
@@ -124,10 +134,29 @@ public sealed class SettingScene : AppScene
         looks.Widgets.Add(Row("setting_theme", null, themeRow));
 
         var keys = Section(body, "setting_section_keys");
-        keyPanel = new KeyBindingPanel(Scope, editor, Row);
+        keyPanel = new KeyBindingPanel(Scope, editor, (key, hint, control) => Row(key, hint, control));
         keys.Widgets.Add(keyPanel.Root);
 
         var data = Section(body, "setting_section_data");
+        var storage = new VerticalStackPanel { Spacing = 4, VerticalAlignment = VerticalAlignment.Center };
+        var storageName = Ui.Label(Scope, FontWeight.SemiBold, TypeScale.Body, ThemeColorType.Sub, key: "setting_storage");
+        storage.Widgets.Add(storageName);
+        storage.Widgets.Add(Ui.Label(Scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Third, text: GameManager.ShownPath(GameManager.RootPath), wrap: true));
+        var storageRow = new Grid { ColumnSpacing = Spacing.L, MinHeight = 72 };
+        storageRow.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
+        storageRow.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
+        storageRow.Widgets.Add(storage);
+        var open = Ui.Button(Scope, "setting_storage_open", ButtonKind.Tonal, manager.OpenStorageFolder, minWidth: 320).Widget;
+        open.VerticalAlignment = VerticalAlignment.Center;
+        Grid.SetColumn(open, 1);
+        storageRow.Widgets.Add(open);
+        data.Widgets.Add(storageRow);
+        if (manager.drive is not null)
+        {
+            driveState = Ui.Label(Scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Third, wrap: true);
+            driveButton = new ThemedButton(Scope, ButtonKind.Tonal, minWidth: 320) { Clicked = OnDriveButton };
+            data.Widgets.Add(Row("setting_drive", null, driveButton.Widget, driveState));
+        }
         data.Widgets.Add(Row("setting_drive_download", "setting_drive_download_hint",
             Ui.Button(Scope, "setting_drive_download_button", ButtonKind.Tonal, manager.DownloadFromDrive, minWidth: 320).Widget));
         data.Widgets.Add(Row("setting_data_reset", "setting_reset_hint",
@@ -141,6 +170,14 @@ public sealed class SettingScene : AppScene
         return root;
     }
 
+    /// <summary>Leaving goes back to the screen the settings were opened from: the song list or the title.</summary>
+    public static string BackScene(SceneHost? scenes)
+    {
+        if (scenes?.PreviousName is { } previous && (previous == PreferredBackScene || previous == FallbackBackScene))
+            return previous;
+        return scenes?.IsRegistered(PreferredBackScene) == true ? PreferredBackScene : FallbackBackScene;
+    }
+
     public override void Update(float deltaTime)
     {
         scroller?.Step(deltaTime);
@@ -148,16 +185,17 @@ public sealed class SettingScene : AppScene
             return;
         foreach (var slider in sliders)
             slider.Update();
-        bool unsaved = manager.HasUnsavedChanges;
-        if (unsaved != shownUnsaved && status is not null)
+        int state = manager.SaveFailed ? 2 : manager.HasUnsavedChanges ? 1 : 0;
+        if (state != shownState && status is not null)
         {
-            shownUnsaved = unsaved;
-            status.Text = LanguageManager.Text(unsaved ? "setting_unsaved" : "setting_saved");
+            shownState = state;
+            status.SetPlainText(LanguageManager.Text(state switch { 2 => "setting_save_failed", 1 => "setting_unsaved", _ => "setting_saved" }));
         }
+        ShowDriveState();
         if (Config.Now.themeType != shownTheme && themeName is not null)
         {
             shownTheme = Config.Now.themeType;
-            themeName.Text = LanguageManager.Text("theme_name_" + (int)Config.Now.Theme);
+            themeName.SetPlainText(LanguageManager.Text("theme_name_" + (int)Config.Now.Theme));
         }
     }
 
@@ -191,7 +229,7 @@ public sealed class SettingScene : AppScene
         header.Widgets.Add(status);
         if (LanguageManager.Now is { } languages)
             languages.languageSendAction += RelabelStatus;
-        var save = Ui.Button(Scope, "setting_save", ButtonKind.Solid, () => manager?.SaveSetting(), minWidth: 240);
+        var save = Ui.Button(Scope, "setting_save", ButtonKind.Solid, () => manager?.SaveButton(), minWidth: 240);
         Grid.SetColumn(save.Widget, 3);
         header.Widgets.Add(save.Widget);
         return header;
@@ -199,8 +237,51 @@ public sealed class SettingScene : AppScene
 
     private void RelabelStatus()
     {
-        shownUnsaved = null;
+        shownState = -1;
         shownTheme = -1;
+        shownDrive = null;
+    }
+
+    // Looks at the client file and the kept sign-in twice a second, so that a file put in place shows at once.
+    private void ShowDriveState()
+    {
+        if (manager?.drive is not { } drive || driveState is null || driveButton is null)
+            return;
+        var now = MainThread.Scheduler.Time;
+        if (now < driveCheckDue && shownDrive is not null)
+            return;
+        driveCheckDue = now + 0.5;
+        var state = drive.State;
+        if (state == shownDrive)
+            return;
+        shownDrive = state;
+        driveState.Text = RichTextMarkup.ToLabelCommands(state == DriveAccessState.Server
+            ? string.Format(LanguageManager.Text("setting_drive_state_server"), drive.ServerEndpoint)
+            : LanguageManager.Text(state switch
+            {
+                DriveAccessState.NotSetUp => "setting_drive_state_not_set_up",
+                DriveAccessState.SignedOut => "setting_drive_state_signed_out",
+                _ => "setting_drive_state_signed_in",
+            }));
+        driveButton.Text = LanguageManager.Text(state switch
+        {
+            DriveAccessState.NotSetUp => "setting_drive_how",
+            DriveAccessState.SignedIn => "setting_drive_sign_out",
+            _ => "setting_drive_sign_in",
+        });
+        // A server's token is a setting: there is nothing to sign in or out of.
+        driveButton.Widget.Visible = state != DriveAccessState.Server;
+    }
+
+    private void OnDriveButton()
+    {
+        if (manager is null)
+            return;
+        if (shownDrive == DriveAccessState.SignedIn)
+            manager.SignOutOfDrive();
+        else
+            manager.SignInToDrive();
+        shownDrive = null;
     }
 
     private VerticalStackPanel Section(VerticalStackPanel body, string key)
@@ -220,7 +301,7 @@ public sealed class SettingScene : AppScene
     }
 
     /// <summary>A line of a section: its name (and a hint below it) on the left, the control on the right.</summary>
-    private Widget Row(string key, string? hintKey, Widget control)
+    private Widget Row(string key, string? hintKey, Widget control, Label? hintLabel = null)
     {
         var row = new Grid { ColumnSpacing = Spacing.L, MinHeight = 72 };
         row.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
@@ -229,6 +310,8 @@ public sealed class SettingScene : AppScene
         texts.Widgets.Add(Ui.Label(Scope, FontWeight.SemiBold, TypeScale.Body, ThemeColorType.Sub, key: key));
         if (hintKey is not null)
             texts.Widgets.Add(Ui.Label(Scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Third, key: hintKey, wrap: true));
+        if (hintLabel is not null)
+            texts.Widgets.Add(hintLabel);
         row.Widgets.Add(texts);
         control.VerticalAlignment = VerticalAlignment.Center;
         control.HorizontalAlignment = HorizontalAlignment.Right;
@@ -237,11 +320,11 @@ public sealed class SettingScene : AppScene
         return row;
     }
 
-    private SettingSliderObj Slider(float minimum, float maximum, float step, out Widget row, string key, string? hintKey)
+    private SettingSliderObj Slider(float minimum, float maximum, float step, out Widget row, string key, string? hintKey, bool inMilliseconds = false)
     {
-        var slider = new SliderWidget(Scope, minimum, maximum, step) { Width = ControlWidth - 2 * 72 - 112 - 3 * Spacing.S, VerticalAlignment = VerticalAlignment.Center };
+        var slider = new SliderWidget(Scope, minimum, maximum, step) { Width = ControlWidth - 2 * 72 - ValueWidth - 3 * Spacing.S, VerticalAlignment = VerticalAlignment.Center };
         var value = Ui.Label(Scope, FontWeight.SemiBold, TypeScale.Body, ThemeColorType.Sub);
-        value.Width = 112;
+        value.Width = ValueWidth;
         value.TextAlign = FontStashSharp.RichText.TextHorizontalAlignment.Right;
         value.VerticalAlignment = VerticalAlignment.Center;
         var control = new HorizontalStackPanel { Spacing = Spacing.S, Width = ControlWidth };
@@ -250,7 +333,7 @@ public sealed class SettingScene : AppScene
         control.Widgets.Add(StepButton("+", () => slider.Nudge(1)));
         control.Widgets.Add(value);
         row = Row(key, hintKey, control);
-        var obj = new SettingSliderObj(slider, new LabelTint(value));
+        var obj = new SettingSliderObj(slider, new LabelTint(value), inMilliseconds);
         sliders.Add(obj);
         return obj;
     }

@@ -33,8 +33,10 @@ public class FirstVisitManagerTests
         s.Press(StarterSongOffer.TitleKey, "messagebox_button_no");
         s.RunUntil(() => s.AtTitle, "the title");
 
-        Assert.Equal("{\"visited\":true,\"langIndex\":1,\"themeType\":0,\"framerateSet\":0}", ConfigFile);
-        Assert.Equal([("Nimbrelへようこそ", StartUp.Text("firstvisit_body")), (StartUp.Text(StarterSongOffer.TitleKey), StartUp.Text(StarterSongOffer.AskKey))],
+        // The language is kept by name too, so that a new language file cannot change it.
+        Assert.Equal("{\"visited\":true,\"langIndex\":1,\"themeType\":0,\"framerateSet\":0,\"language\":\"ja\"}", ConfigFile);
+        // The welcome says where the storage folder is.
+        Assert.Equal([("Nimbrelへようこそ", StartUp.Text("firstvisit_body") + "\n\n" + GameManager.ShownPath(GameManager.RootPath)), (StartUp.Text(StarterSongOffer.TitleKey), StartUp.Text(StarterSongOffer.AskKey))],
             s.Box.Shown.Select(b => (b.Title, b.Body)));
         Assert.Equal(["TitleScene"], s.Loader.Loaded);
         Assert.Equal(1, s.ChecksRun);
@@ -127,14 +129,16 @@ public class FirstVisitManagerTests
     private static string KeyOf(string text) =>
         new[] { "firstvisit_title", "download_ask_title", "failed_to_download_title", "download_success_title" }.Single(k => StartUp.Text(k) == text);
 
-    private sealed class FakeCloud(params bool[] answers) : ICloudDownloader
+    private sealed class FakeCloud(params bool[] answers) : Nimbrel.App.Cloud.ICloudSync
     {
         public List<string[]> Asked { get; } = new();
 
-        public Task<bool> Download(string[] folderName)
+        public Task<Nimbrel.App.Cloud.CloudSyncResult> Download(string[] folderName)
         {
             Asked.Add(folderName);
-            return Task.FromResult(answers[Asked.Count - 1]);
+            return Task.FromResult(new Nimbrel.App.Cloud.CloudSyncResult(answers[Asked.Count - 1], 0, [], []));
         }
+
+        public Task<Nimbrel.App.Cloud.CloudSyncResult> Upload(string[] folderName) => throw new NotSupportedException("The first run only downloads.");
     }
 }

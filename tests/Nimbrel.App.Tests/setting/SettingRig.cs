@@ -1,3 +1,4 @@
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Setting;
@@ -20,7 +21,7 @@ public sealed class SettingRig : IDisposable
         Manager = new SettingManager
         {
             noteSpeedSlider = new SettingSliderObj(NoteSpeed, NoteSpeedLabel),
-            gameSyncSlider = new SettingSliderObj(GameSync, new FakeGraphic()),
+            gameSyncSlider = new SettingSliderObj(GameSync, GameSyncLabel, inMilliseconds: true),
             musicVolSlider = new SettingSliderObj(MusicVolume, new FakeGraphic()),
             seVolSlider = new SettingSliderObj(EffectVolume, new FakeGraphic()),
             seToggle = EffectSwitch,
@@ -29,7 +30,7 @@ public sealed class SettingRig : IDisposable
             fpsToggle = FrameRates,
             langSelector = new LanguageSelector(LanguageView),
             keyBindings = new KeyBindingEditor(LaneKeyBindings.Default, 5),
-            cloudDownload = cloudDownload,
+            cloudManager = cloudDownload is null ? null : new FakeCloud(cloudDownload),
             backScene = "SelectScene",
         };
     }
@@ -45,6 +46,7 @@ public sealed class SettingRig : IDisposable
     public FakeSlider NoteSpeed { get; } = new();
     public FakeGraphic NoteSpeedLabel { get; } = new();
     public FakeSlider GameSync { get; } = new();
+    public FakeGraphic GameSyncLabel { get; } = new();
     public FakeSlider MusicVolume { get; } = new();
     public FakeSlider EffectVolume { get; } = new();
     public FakeSwitch EffectSwitch { get; } = new();
@@ -61,6 +63,9 @@ public sealed class SettingRig : IDisposable
     }
 
     /// <summary>Presses the message box button with this label, then lets the box close.</summary>
+    /// <summary>The screen opened anew: a fresh scene changer, as a new scene has.</summary>
+    public void OpenAgain() => _ = new SceneChanger(new NullChangerView(), Loader);
+
     public void Answer(MessageBoxButtonType kind)
     {
         Assert.True(BoxView.Visible);
@@ -83,6 +88,13 @@ public sealed class SettingRig : IDisposable
     public sealed class FakeSwitch : ISwitch
     {
         public bool IsOn { get; set; }
+    }
+
+    private sealed class FakeCloud(Func<string[], Task<bool>> download) : ICloudSync
+    {
+        public async Task<CloudSyncResult> Download(string[] folderName) => new(await download(folderName), 0, [], []);
+
+        public Task<CloudSyncResult> Upload(string[] folderName) => throw new NotSupportedException("The settings screen only downloads.");
     }
 
     private sealed class NullChangerView : ISceneChangerView
