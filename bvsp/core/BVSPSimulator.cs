@@ -241,7 +241,7 @@ public sealed class BVSPSimulator
     {
         if (!PreviewParams.TryNumber(param, "time", out double time))
             return true;
-        if (state is SimulatorState.Playing or SimulatorState.Paused or SimulatorState.Finished && lastOrder is { } last)
+        if (state != SimulatorState.Listening && lastOrder is { } last)
         {
             // The files are looked at again: the editor may have written or removed them since.
             PreviewFiles.CheckChart(last.Packet.beatmap.path);

@@ -138,6 +138,8 @@ public sealed class RPCParser : IRPCParser
         try
         {
             node = JsonNode.Parse(json);
+            // An object reads its members on first use; a member named twice must fail here, not in a handler.
+            _ = (node as JsonObject)?.Count;
         }
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
@@ -154,7 +156,9 @@ public sealed class RPCParser : IRPCParser
             return null;
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            var param = JsonNode.Parse(text) as JsonObject;
+            _ = param?.Count;
+            return param;
         }
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
