@@ -5,6 +5,8 @@ using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
+using Nimbrel.Bvsp;
+using Nimbrel.Bvsp.Scenes;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
 
@@ -26,8 +28,14 @@ var scenes = new SceneRegistry()
     .Register(ResultScene.SceneName, () => new ResultScene())
     .Register(DemoScene.SceneName, () => new DemoScene(playArea))
     .Register(SelectScene.SceneName, () => new SelectScene())
-    .Register(SettingScene.SceneName, () => new SettingScene());
+    .Register(SettingScene.SceneName, () => new SettingScene())
+    .Register(BVSPLobbyScene.SceneName, () => new BVSPLobbyScene())
+    .Register("BVSPStarlight", () => new BVSPPlayScene(() => new Vexcore.Styles.StarlightBasis(), playArea))
+    .Register("BVSPTheater", () => new BVSPPlayScene(() => new Vexcore.Styles.TheaterBasis(), playArea));
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
 host.Run();
+// A connected editor is told the app has gone, and given a moment to close its side.
+if (BVSPSimulator.Now?.Shutdown() is { IsCompleted: false } closing)
+    await Task.WhenAny(closing, Task.Delay(TimeSpan.FromSeconds(1)));
 return 0;

@@ -14,10 +14,10 @@ namespace Nimbrel.App.Play;
 public sealed class PlaySession : IDisposable
 {
     private readonly IngameBasis game;
-    private readonly IngameManager host;
+    private readonly IPlayHostEvents host;
     private readonly LowLatencyGarbageCollection lowLatency = new();
 
-    public PlaySession(IngameBasis game, IngameManager host, LaneKeyBindings bindings, int framesPerSecond)
+    public PlaySession(IngameBasis game, IPlayHostEvents host, LaneKeyBindings bindings, int framesPerSecond)
     {
         this.game = game;
         this.host = host;
