@@ -7,7 +7,8 @@ namespace Nimbrel.Desktop.Tests;
 public sealed class DemoSmokeTests(DisplayServer server, ITestOutputHelper output)
 {
     // The title's second menu button.
-    private const int DemoX = 280, DemoY = 398;
+    private const int DemoX = TitleMenu.ButtonX;
+    private static readonly int DemoY = TitleMenu.DemoY;
 
     private static readonly (byte, byte, byte) White = (255, 255, 255);
 
