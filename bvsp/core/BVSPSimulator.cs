@@ -149,6 +149,7 @@ public sealed class BVSPSimulator
         if (forTicket != ticket || state != SimulatorState.Loading)
             return;
         play = started;
+        LastFailure = null;
         SetState(SimulatorState.Playing);
     }
 

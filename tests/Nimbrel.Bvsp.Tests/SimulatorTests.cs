@@ -236,6 +236,12 @@ public sealed class SimulatorTests : IAsyncLifetime
         // The play request's wait ends without "preview/playing".
         await Task.Delay(100);
         Assert.True(editor.NoNotificationWaiting);
+
+        // The reason stays on show until a later chart plays.
+        AssertTrue(await editor.Request("preview/play", ChartParams()));
+        await rig.StartLastPlay();
+        await editor.Notification("preview/playing");
+        Assert.Null(await rig.OnMain(s => s.LastFailure));
     }
 
     [Fact]

@@ -77,6 +77,13 @@ public sealed class PreviewSmokeTests(DisplayServer server, ITestOutputHelper ou
         app.WaitForScreen(Previewing, "the finished play still on screen");
         output.WriteLine("reloaded and finished");
 
+        // A second seek while the first one's play is still loading: the later time wins, and it plays.
+        int playing = editor.Count("preview/playing");
+        Assert.True(editor.Request("preview/seekByTime", new JsonObject { ["time"] = 0.5 })["result"]!.GetValue<bool>());
+        Assert.True(editor.Request("preview/seekByTime", new JsonObject { ["time"] = 1.0 })["result"]!.GetValue<bool>());
+        editor.Notification("preview/playing", seen: playing);
+        app.WaitForScreen(Previewing, "the play from the time asked for");
+
         editor.Notify("general/edExited");
         app.WaitForScreen(EditorLeftMessage, "the message that the editor has left");
         app.ClickUntil(DialogOkX, DialogOkY, Lobby, "the lobby after the editor left");
