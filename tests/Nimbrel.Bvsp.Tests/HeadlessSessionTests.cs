@@ -91,6 +91,25 @@ public sealed class HeadlessSessionTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Reloads_one_after_another_while_playing_end_in_one_play_of_the_last_chart()
+    {
+        await using var editor = await EditorClient.ConnectEditor(Port);
+        await editor.Request("preview/play", Chart());
+        await editor.Notification("preview/playing");
+        for (int i = 0; i < 30; i++)
+        {
+            var reply = await editor.Request("edit/reload", Chart(i % 2 == 0 ? "deleste" : "nbx", i % 2 == 0 ? files.DelesteChart : files.Chart));
+            // Between two reloads the state may still be Loading, which refuses a reload; every other one is taken.
+            Assert.True(reply.ContainsKey("result") || reply["error"]!["message"]!.GetValue<string>() == BVSPSimulator.InvalidReloadText, reply.ToJsonString());
+        }
+        await lines.Until("""{"state":"Finished","editor":"test editor"}""");
+        Assert.True(host.Stage.Game!.IsEnded);
+        // No load failed: the editor was never sent "preview/failed", and the preview never fell back to Listening.
+        Assert.True(editor.NoNotificationWaiting);
+        Assert.Single(lines.All, line => line == """{"state":"Listening","editor":"test editor"}""");
+    }
+
+    [Fact]
     public async Task The_command_line_host_reports_its_states_and_says_goodbye_when_stopped()
     {
         int port = FreePort.Next();
