@@ -9,7 +9,7 @@ namespace Nimbrel.Bvsp.Rpc;
 /// loop that writes the queued envelopes one after another. Both run off the main thread; the main thread only
 /// queues texts and asks for the close.
 /// </summary>
-internal sealed class PeerConnection
+internal sealed class PeerConnection : IDisposable
 {
     private const int ChunkBytes = 16 * 1024;
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
@@ -56,16 +56,17 @@ internal sealed class PeerConnection
         closeStatus = status;
         closeReason = reason;
         outbox.Writer.TryComplete();
-        lifetime.CancelAfter(options.CloseTimeout);
+        try
+        {
+            lifetime.CancelAfter(options.CloseTimeout);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The connection ended on its own while it was asked to close: nothing is left to time out.
+        }
     }
 
-    /// <summary>Drops the connection at once.</summary>
-    public void Abort()
-    {
-        outbox.Writer.TryComplete();
-        lifetime.Cancel();
-        socket.Abort();
-    }
+    public void Dispose() => lifetime.Dispose();
 
     private async Task SendLoop()
     {

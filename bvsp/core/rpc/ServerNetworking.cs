@@ -252,15 +252,23 @@ public sealed class ServerNetworking : IServer
             var peer = new PeerConnection(id, socket, options, inbox.Enqueue, log);
             peers[id] = peer;
             inbox.Enqueue(new ServerEvent(ServerEventKind.Connected, id, ""));
-            peer.Start();
-            await peer.Finished.ConfigureAwait(false);
-            peers.TryRemove(id, out _);
-            Interlocked.Decrement(ref reserved);
-            socket.Dispose();
+            try
+            {
+                peer.Start();
+                await peer.Finished.ConfigureAwait(false);
+            }
+            finally
+            {
+                // Whatever ended the connection, its place is free again.
+                peers.TryRemove(id, out _);
+                Interlocked.Decrement(ref reserved);
+                peer.Dispose();
+                socket.Dispose();
+            }
         }
-        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or WebSocketException or IOException)
         {
-            log($"A connection attempt from {request.RemoteEndPoint} ended early: {e.Message}");
+            log($"The connection from {request.RemoteEndPoint} ended with a failure: {e.Message}");
         }
     }
 
