@@ -22,16 +22,16 @@ IPlayAreaDrawer playArea = new PlayViewDrawer();
 var scenes = new SceneRegistry()
     .Register(FirstVisitScene.SceneName, () => new FirstVisitScene())
     .Register(TitleScene.SceneName, () => new TitleScene(options))
-    .Register("StarlightScene", () => new PlayScene(() => new Vexcore.Styles.StarlightBasis(), playArea))
-    .Register("TheaterScene", () => new PlayScene(() => new Vexcore.Styles.TheaterBasis(), playArea))
-    .Register("FlexScene", () => new PlayScene(() => new Vexcore.Styles.Example.StarlightBasis(), playArea))
+    .Register(SceneNames.Starlight, () => new PlayScene(context => new Vexcore.Styles.StarlightBasis(context), playArea))
+    .Register(SceneNames.Theater, () => new PlayScene(context => new Vexcore.Styles.TheaterBasis(context), playArea))
+    .Register(SceneNames.Flex, () => new PlayScene(context => new Vexcore.Styles.Example.StarlightBasis(context), playArea))
     .Register(ResultScene.SceneName, () => new ResultScene())
     .Register(DemoScene.SceneName, () => new DemoScene(playArea))
     .Register(SelectScene.SceneName, () => new SelectScene())
     .Register(SettingScene.SceneName, () => new SettingScene())
     .Register(BVSPLobbyScene.SceneName, () => new BVSPLobbyScene())
-    .Register("BVSPStarlight", () => new BVSPPlayScene(() => new Vexcore.Styles.StarlightBasis(), playArea))
-    .Register("BVSPTheater", () => new BVSPPlayScene(() => new Vexcore.Styles.TheaterBasis(), playArea));
+    .Register(BVSPSimulator.StarlightScene, () => new BVSPPlayScene(context => new Vexcore.Styles.StarlightBasis(context), playArea))
+    .Register(BVSPSimulator.TheaterScene, () => new BVSPPlayScene(context => new Vexcore.Styles.TheaterBasis(context), playArea));
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
 host.Run();

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Nimbrel.Bvsp.Rpc;
 using Vexcore.Game;
 using Vexcore.Model;
+using Vexcore.Styles;
 
 namespace Nimbrel.Bvsp;
 
@@ -14,6 +15,8 @@ public sealed class BVSPSimulator
 {
     public const string SimName = "Nimbrel (BVSP Client)";
     public const string LobbyScene = "BVSPLobby";
+    public const string StarlightScene = "BVSPStarlight";
+    public const string TheaterScene = "BVSPTheater";
 
     public const string AlreadyConnectedText = "This simulator has already been connected to other editor.";
     public const string FormatNotSupportedText = "This simulator does not support the editor's output format.";
@@ -46,8 +49,8 @@ public sealed class BVSPSimulator
     public ServerNetworking? server;
     public readonly IReadOnlyDictionary<int, string> basisSceneNames = new Dictionary<int, string>
     {
-        [0] = "BVSPStarlight",
-        [1] = "BVSPTheater",
+        [PlayStyles.Starlight] = StarlightScene,
+        [PlayStyles.Theater] = TheaterScene,
     };
 
     /// <summary>The IP address the server listens on; <see cref="ServerOptions.AnyAddress"/> for the local network.</summary>
@@ -345,10 +348,22 @@ public sealed class BVSPSimulator
     {
         ticket++;
         play = null;
-        lastOrder = order with { Ticket = ticket };
+        lastOrder = order with { Ticket = ticket, Packet = PacketFrom(order.Packet, order.StartAt) };
         SetState(SimulatorState.Loading);
         stage.StartPlay(basisSceneNames[order.Packet.gameMode.basis], lastOrder);
     }
+
+    /// <summary>A packet of its own for each play, starting at <paramref name="startAt"/> seconds of chart time (0: the whole chart).</summary>
+    private static IngamePacket PacketFrom(IngamePacket editor, float startAt) => new()
+    {
+        gameMode = editor.gameMode,
+        beatmap = new BeatmapData { type = editor.beatmap.type, path = editor.beatmap.path },
+        musicPath = editor.musicPath,
+        musicType = editor.musicType,
+        autoPlay = true,
+        songName = Path.GetFileNameWithoutExtension(editor.beatmap.path),
+        startTime = startAt > 0 ? startAt : null,
+    };
 
     private void EndPlay()
     {

@@ -1,6 +1,7 @@
 using Nimbrel.App;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
+using Nimbrel.App.Play.Scenes;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
 using Vexcore.Mode;
@@ -52,19 +53,8 @@ public sealed class AppPreviewStage : IPreviewStage
 
     public void StartPlay(string sceneName, PreviewPlayOrder order)
     {
-        // The engine opens music by the platform's location; the simulator keeps the editor's own path for a later seek.
-        var packet = order.Packet;
-        var forEngine = new IngamePacket
-        {
-            autoPlay = packet.autoPlay,
-            beatmap = packet.beatmap,
-            gameMode = packet.gameMode,
-            musicPath = VexcoreStatic.GetPlatformSpecificPath(packet.musicPath, false),
-            musicType = packet.musicType,
-            songName = Path.GetFileNameWithoutExtension(packet.beatmap.path),
-        };
-        Order = order with { Packet = forEngine };
-        VexcoreStatic.ingamePacket = forEngine;
+        Order = order;
+        PlayRoute.NextPlay = order.Packet;
         ChangeTo(sceneName);
     }
 

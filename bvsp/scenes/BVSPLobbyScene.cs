@@ -9,11 +9,11 @@ using Nimbrel.App.Setting;
 using Nimbrel.App.Themes;
 using Nimbrel.App.Widgets;
 using Nimbrel.Bvsp.Rpc;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Input;
 using Nimbrel.Platform.Scenes;
 using Nimbrel.Platform.UI;
 using Nimbrel.Platform.UI.Fonts;
-using Vexcore.Game;
 using Vexcore.Model;
 using MessageBox = Nimbrel.App.Messages.MessageBox;
 
@@ -27,7 +27,6 @@ namespace Nimbrel.Bvsp.Scenes;
 public sealed class BVSPLobbyScene : AppScene
 {
     public const string SceneName = BVSPSimulator.LobbyScene;
-    public const string TitleScene = "TitleScene";
     private const int EditorNameShown = 60;
 
     private PreviewSettings settings = new();
@@ -103,7 +102,7 @@ public sealed class BVSPLobbyScene : AppScene
         if (BVSPSimulator.Now is null && SceneHost.Now is { } scenes)
         {
             var stage = new AppPreviewStage(scenes);
-            var made = new BVSPSimulator(stage, FrameScheduler.Now, line => VexcoreStatic.LogSink(LogLevel.Information, line));
+            var made = new BVSPSimulator(stage, MainThread.Scheduler, line => HostLog.Now.Info(line));
             if (BVSPSimulator.KeepFirst(made) == made)
             {
                 AppPreviewStage.Now = stage;
@@ -187,7 +186,7 @@ public sealed class BVSPLobbyScene : AppScene
     private void Back()
     {
         simulator?.Shutdown();
-        SceneChanger.ChangeScene(TitleScene);
+        SceneChanger.ChangeScene(SceneNames.Title);
     }
 
     private void OnKey(Keys key)

@@ -1,47 +1,65 @@
+using Nimbrel.App;
 using Nimbrel.App.Play;
 using Nimbrel.App.Play.Scenes;
+using Nimbrel.Platform.Hosting;
 using Vexcore.Game;
-using Vexcore.Judge;
+using Vexcore.Model;
 
 namespace Nimbrel.Bvsp.Scenes;
 
 /// <summary>
 /// A preview play ("BVSPStarlight", "BVSPTheater"): the editor's chart in auto-play, started as soon as it is ready
-/// (no count-down), from the time the editor asked for. Losing the focus does not pause it (the user is working in
-/// the editor), and its end keeps the play on screen. Escape leaves for the lobby; the editor stays connected.
+/// (no count-down), from the chart time the editor asked for. Losing the focus does not pause it (the user is working
+/// in the editor), and its end keeps the play on screen. Escape leaves for the lobby; the editor stays connected.
 /// </summary>
 public sealed class BVSPPlayScene : PlayScene, IPlayHostEvents, IPreviewPlay
 {
-    private const float CatchUpStep = 1f / 60f;
-
+    private readonly Func<PlayContext, IngameBasis> makeGame;
     private PreviewPlayOrder? order;
+    private string? readFailure;
     private bool started;
     private bool reported;
 
-    public BVSPPlayScene(Func<IngameBasis> makeGame, IPlayAreaDrawer drawer)
+    public BVSPPlayScene(Func<PlayContext, IngameBasis> makeGame, IPlayAreaDrawer drawer)
         : base(makeGame, drawer)
     {
+        this.makeGame = makeGame;
     }
-
-    protected override void StartHost(IngameManager host)
-    {
-        order = AppPreviewStage.Now?.TakeOrder();
-        host.autoPlayLabel.visible = true;
-    }
-
-    protected override IPlayHostEvents HostEvents(IngameManager host) => this;
 
     protected override bool HasPauseButton => false;
+
+    /// <summary>The chart is read before the game is made, so that one that does not read can say why.</summary>
+    protected override IngameBasis CreateGame(PlayServices services)
+    {
+        order = AppPreviewStage.Now?.TakeOrder();
+        // A scene already superseded by the next change plays the latest chart unreported until it is replaced.
+        var packet = order?.Packet ?? PlayRoute.NextPlay ?? new IngamePacket();
+        var settings = EngineSettings.Now;
+        var context = new PlayContext(packet, settings, MainThread.Scheduler, services);
+        if (order is not null)
+            context.Chart = PreviewChart.TryRead(packet, settings, out readFailure);
+        return makeGame(context);
+    }
+
+    protected override void StartHost(IngameManager host) => host.autoPlayLabel.visible = true;
+
+    protected override IPlayHostEvents HostEvents(IngameManager host) => this;
 
     public override void Update(float deltaTime)
     {
         BVSPSimulator.Now?.Update();
         if (Game is { } game && order is { } current && !started && !reported)
         {
-            if (game.ReadyToPlay)
-                Begin(game, current);
-            else if (game.StartUp is { IsCompleted: true })
+            if (readFailure is not null || game.StartUp is { IsCompleted: true } && !game.ReadyToPlay)
+            {
                 Fail(game, current);
+            }
+            else if (game.ReadyToPlay)
+            {
+                started = true;
+                game.StartGame();
+                BVSPSimulator.Now?.PlayStarted(current.Ticket, this);
+            }
         }
         base.Update(deltaTime);
         if (started && !reported && Game is { IsEnded: true } && order is { } ended)
@@ -65,39 +83,11 @@ public sealed class BVSPPlayScene : PlayScene, IPlayHostEvents, IPreviewPlay
     {
     }
 
-    private void Begin(IngameBasis game, PreviewPlayOrder current)
-    {
-        started = true;
-        game.StartGame();
-        if (current.StartAt > 0)
-            CatchUp(game, current.StartAt);
-        BVSPSimulator.Now?.PlayStarted(current.Ticket, this);
-    }
-
-    /// <summary>
-    /// Plays the chart up to <paramref name="time"/> at once, without hit sounds, then puts the music where the play
-    /// is. (A play that starts at a chart time of its own will replace this.)
-    /// </summary>
-    private static void CatchUp(IngameBasis game, float time)
-    {
-        var frame = new GameFrame(game);
-        var sounds = game.judge.soundPlayer;
-        game.judge.soundPlayer = new SoundEffectPlayer();
-        while (game.Time < time && !game.IsEnded)
-            frame.Run(CatchUpStep, []);
-        game.judge.soundPlayer = sounds;
-        if (game.IsPlaying && !game.IsEnded)
-        {
-            game.Pause();
-            game.Resume();
-        }
-    }
-
     private void Fail(IngameBasis game, PreviewPlayOrder current)
     {
         reported = true;
-        string reason = $"The chart \"{current.Packet.beatmap.path}\" could not be read as {current.Packet.beatmap.type}.";
-        if (game.StartUp?.Exception?.GetBaseException() is { } failure)
+        string reason = readFailure ?? $"The chart \"{current.Packet.beatmap.path}\" could not be played.";
+        if (readFailure is null && game.StartUp?.Exception?.GetBaseException() is { } failure)
             reason += " " + failure.Message;
         BVSPSimulator.Now?.PlayFailed(current.Ticket, reason);
     }

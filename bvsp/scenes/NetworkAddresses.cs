@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
+using Nimbrel.Platform.Hosting;
+using Vexcore.Model;
 
 namespace Nimbrel.Bvsp.Scenes;
 
@@ -22,7 +24,7 @@ public static class NetworkAddresses
         }
         catch (NetworkInformationException e)
         {
-            Vexcore.Model.VexcoreStatic.LogWarning("The network addresses could not be listed: " + e.Message);
+            HostLog.Now.Warning("The network addresses could not be listed: " + e.Message);
             return [];
         }
     }

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Nimbrel.App;
+using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
 
 namespace Nimbrel.Bvsp.Scenes;
@@ -39,14 +41,14 @@ public sealed class PreviewSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            VexcoreStatic.LogWarning($"The preview settings \"{path}\" could not be read ({e.Message}); the defaults are used.");
+            HostLog.Now.Warning($"The preview settings \"{path}\" could not be read ({e.Message}); the defaults are used.");
             try
             {
                 AtomicFile.KeepAside(path);
             }
             catch (Exception moved) when (moved is IOException or UnauthorizedAccessException)
             {
-                VexcoreStatic.LogWarning($"The unreadable preview settings could not be moved aside ({moved.Message}).");
+                HostLog.Now.Warning($"The unreadable preview settings could not be moved aside ({moved.Message}).");
             }
         }
         return settings;
@@ -63,7 +65,7 @@ public sealed class PreviewSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The preview settings could not be saved ({e.Message}).");
+            HostLog.Now.Warning($"The preview settings could not be saved ({e.Message}).");
             return false;
         }
     }

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Nimbrel.Bvsp.Headless;
 using Vexcore.Mode;
+using Vexcore.Model;
 
 namespace Nimbrel.Bvsp.Tests;
 
@@ -19,7 +20,7 @@ public sealed class HeadlessSessionTests : IAsyncLifetime
     public Task InitializeAsync()
     {
         var mode = VexcoreMode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "modes", "starlight-5.json")));
-        host = new PreviewHost(FreePort.Next(), mode, ["nbx", "deleste"], lines, _ => { });
+        host = new PreviewHost(FreePort.Next(), mode, ["nbx", "deleste"], lines, NullLog.Instance);
         Assert.True(host.Start());
         main = new Thread(() => closing = host.Run(stop.Token)) { IsBackground = true };
         main.Start();
@@ -78,9 +79,16 @@ public sealed class HeadlessSessionTests : IAsyncLifetime
         await using var editor = await EditorClient.ConnectEditor(Port);
         await editor.Request("preview/play", Chart("deleste", files.DelesteChart));
         await editor.Notification("preview/playing");
-        await editor.Request("preview/seekByTime", new JsonObject { ["time"] = 1.0 });
+        await editor.Request("preview/seekByTime", new JsonObject { ["time"] = 0.5 });
         await editor.Notification("preview/playing");
-        Assert.True(host.Stage.Game!.Time >= 1.0f, "the play starts at the time asked for, not " + host.Stage.Game!.Time + " " + host.Stage.Game!.IsEnded);
+        // The notes before the time are left out (the grid's notes lie from 0 to 0.83 s), and the clock starts one
+        // lead-in (1 s at note speed 1) before it, which is before the chart's own start here.
+        var game = host.Stage.Game!;
+        var chartNotes = game.notes.Values.Where(n => !n.data.IsSystemNote).Select(n => n.data.time).ToList();
+        Assert.NotEmpty(chartNotes);
+        Assert.All(chartNotes, time => Assert.True(time >= 0.5f, $"a note at {time} s was played"));
+        Assert.Equal(5, chartNotes.Count);
+        Assert.InRange(game.Time, -1.001f, 0f);
 
         // "sstrain" is read as NBx, and the Deleste text is no NBx chart.
         await editor.Request("edit/reload", Chart("sstrain", files.DelesteChart));

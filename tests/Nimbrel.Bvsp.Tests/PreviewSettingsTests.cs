@@ -1,5 +1,5 @@
 using Nimbrel.Bvsp.Scenes;
-using Vexcore.Model;
+using Nimbrel.App;
 
 namespace Nimbrel.Bvsp.Tests;
 

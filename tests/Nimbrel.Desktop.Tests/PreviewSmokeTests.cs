@@ -90,7 +90,7 @@ public sealed class PreviewSmokeTests(DisplayServer server, ITestOutputHelper ou
 
         using var next = new PreviewEditor(port);
         Assert.True(next.Request("general/connect", (JsonObject)connect.DeepClone())["result"]!.GetValue<bool>());
-        Assert.Equal([], app.Log.Split('\n').Where(l => l.Contains("[warn]") && !PlayScreens.Harmless(l)));
+        Assert.False(app.Log.Split('\n').Any(l => l.Contains("[warn]") && !PlayScreens.Harmless(l)), "Warnings were logged. Log:\n" + app.Log);
     }
 
     private static int FreePort()

@@ -77,23 +77,14 @@ public static class PreviewCommand
             return VexcoreCli.Failed;
         }
 
-        var previousSink = VexcoreStatic.LogSink;
-        VexcoreStatic.LogSink = (level, line) => stderr.WriteLine(level == LogLevel.Warning ? "[warn] " + line : line);
-        try
+        var host = new PreviewHost(port, mode, formats, stdout, new TextLog(stderr));
+        if (!host.Start())
         {
-            var host = new PreviewHost(port, mode, formats, stdout, line => stderr.WriteLine(line));
-            if (!host.Start())
-            {
-                stderr.Write($"vexcore preview: cannot listen on 127.0.0.1:{port}: {host.Simulator.LastFailure}\n");
-                return VexcoreCli.Failed;
-            }
-            // The editor is told the preview is going, and has a moment to close its side.
-            host.Run(stop).Wait(TimeSpan.FromSeconds(3));
-            return VexcoreCli.Ok;
+            stderr.Write($"vexcore preview: cannot listen on 127.0.0.1:{port}: {host.Simulator.LastFailure}\n");
+            return VexcoreCli.Failed;
         }
-        finally
-        {
-            VexcoreStatic.LogSink = previousSink;
-        }
+        // The editor is told the preview is going, and has a moment to close its side.
+        host.Run(stop).Wait(TimeSpan.FromSeconds(3));
+        return VexcoreCli.Ok;
     }
 }

@@ -1,4 +1,5 @@
 using Vexcore.Mode;
+using Vexcore.Model;
 
 namespace Nimbrel.Bvsp.Headless;
 
@@ -6,12 +7,18 @@ namespace Nimbrel.Bvsp.Headless;
 public sealed class HeadlessPreviewStage : IPreviewStage
 {
     private readonly Action<string> log;
+    private readonly ILog engineLog;
+    private readonly VexcoreConfig settings;
     private HeadlessPreviewPlay? current;
 
-    public HeadlessPreviewStage(IReadOnlyList<VexcoreMode> modes, Action<string> log)
+    /// <param name="log">the host's own lines</param>
+    /// <param name="engineLog">where the plays' engine lines go</param>
+    public HeadlessPreviewStage(IReadOnlyList<VexcoreMode> modes, VexcoreConfig settings, Action<string> log, ILog engineLog)
     {
         Modes = modes;
+        this.settings = settings;
         this.log = log;
+        this.engineLog = engineLog;
     }
 
     /// <summary>The simulator the plays report to; set before the first play.</summary>
@@ -30,7 +37,7 @@ public sealed class HeadlessPreviewStage : IPreviewStage
     {
         var simulator = Simulator ?? throw new InvalidOperationException("The stage has no simulator to report to.");
         log($"Playing \"{order.Packet.beatmap.path}\" ({sceneName}) from {order.StartAt} s.");
-        current = new HeadlessPreviewPlay(order, simulator);
+        current = new HeadlessPreviewPlay(order, simulator, settings, engineLog);
     }
 
     public void ShowLobby() => current = null;

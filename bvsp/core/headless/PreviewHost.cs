@@ -3,6 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Vexcore.Game;
 using Vexcore.Mode;
+using Vexcore.Model;
 
 namespace Nimbrel.Bvsp.Headless;
 
@@ -16,18 +17,20 @@ public sealed class PreviewHost
 
     private static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private readonly FrameScheduler scheduler = new();
+    private readonly FrameScheduler scheduler;
     private readonly HeadlessPreviewStage stage;
     private readonly TextWriter states;
     private (SimulatorState State, string? Editor)? printed;
 
     /// <param name="states">receives the state lines</param>
-    /// <param name="log">receives the log lines</param>
-    public PreviewHost(int port, VexcoreMode mode, IEnumerable<string> formats, TextWriter states, Action<string> log)
+    /// <param name="log">receives the log lines: the host's as they are, the plays' engine lines with the engine's prefix</param>
+    public PreviewHost(int port, VexcoreMode mode, IEnumerable<string> formats, TextWriter states, ILog log)
     {
         this.states = states;
-        stage = new HeadlessPreviewStage([mode], log);
-        Simulator = new BVSPSimulator(stage, scheduler, log) { port = port, supportedFormat = [.. formats], modeIndex = 0 };
+        scheduler = new FrameScheduler(log);
+        Action<string> lines = line => log.Info(line);
+        stage = new HeadlessPreviewStage([mode], new VexcoreConfig(), lines, PrefixedLog.Engine(log));
+        Simulator = new BVSPSimulator(stage, scheduler, lines) { port = port, supportedFormat = [.. formats], modeIndex = 0 };
         stage.Simulator = Simulator;
         Simulator.Changed += PrintState;
     }
