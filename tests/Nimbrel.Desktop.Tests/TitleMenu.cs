@@ -25,6 +25,9 @@ public static class TitleMenu
 
     public static int LivePreviewY => RowY(2);
 
+    /// <summary>Settings, the last of the screens.</summary>
+    public static int SettingsY => RowY(Screens - 1);
+
     public static int ChoicesY => RowY(Screens);
 
     public static int QuitY => RowY(Screens + 1);
