@@ -246,12 +246,12 @@ public sealed class BVSPLobbyScene : AppScene
         if (next == shown)
             return;
         shown = next;
-        address!.Text = Plain(string.Join("\n", hosts.Select(h => $"ws://{h}:{port}/bvsp")));
-        state.Text = LanguageManager.Text(stateKey);
-        editor!.Text = simulator.connected ? Plain(Shorten(simulator.editorName)) : LanguageManager.Text("bvsp_no_editor");
-        modeButton!.Text = Plain(mode);
-        problem!.Text = Plain(why);
-        problem.Visible = why.Length > 0;
+        address!.SetPlainText(string.Join("\n", hosts.Select(h => $"ws://{h}:{port}/bvsp")));
+        state.SetPlainText(LanguageManager.Text(stateKey));
+        editor!.SetPlainText(simulator.connected ? Shorten(simulator.editorName) : LanguageManager.Text("bvsp_no_editor"));
+        modeButton!.Text = RichTextMarkup.Plain(mode);
+        problem!.SetPlainText(why);
+        problem!.Visible = why.Length > 0;
         portBox!.Enabled = !booted;
         network!.Enabled = !booted;
         modeButton.Widget.Enabled = !booted;
@@ -273,9 +273,6 @@ public sealed class BVSPLobbyScene : AppScene
         var clean = new string(name.Where(c => !char.IsControl(c)).ToArray());
         return clean.Length <= EditorNameShown ? clean : clean[..EditorNameShown] + "…";
     }
-
-    /// <summary>A text shown as it is: a label reads "/" as the start of a command, so each is doubled.</summary>
-    private static string Plain(string text) => text.Replace("/", "//", StringComparison.Ordinal);
 
     private sealed class TextBoxTint(TextBox box) : IThemeGraphic
     {

@@ -11,6 +11,9 @@ public interface IAppHost
     /// <summary>Opens an address in the system's web browser; answers false (after a warning) when that failed.</summary>
     bool OpenUrl(string url);
 
+    /// <summary>Opens a folder in the system's file manager; answers false (after a warning) when that failed.</summary>
+    bool OpenFolder(string path);
+
     /// <summary>Keeps the loop at full speed while the window is in the background (another program has the focus).</summary>
     void KeepRunningInBackground()
     {

@@ -14,8 +14,7 @@ namespace Nimbrel.Desktop.Tests;
 public sealed class PreviewSmokeTests(DisplayServer server, ITestOutputHelper output)
 {
     // Positions in the 1280x720 window.
-    private const int LivePreviewX = TitleMenu.ButtonX;
-    private static readonly int LivePreviewY = TitleMenu.LivePreviewY;
+    private const int LivePreviewX = TitleMenu.X, LivePreviewY = TitleMenu.LivePreviewY;
     private const int StartX = 333, StartY = 582;
     private const int DialogOkX = 640, DialogOkY = 416;
 

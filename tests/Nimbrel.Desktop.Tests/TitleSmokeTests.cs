@@ -9,17 +9,14 @@ namespace Nimbrel.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper output)
 {
-    // Positions in the 1280x720 window the app opens with (the 1920x1080 canvas at two thirds); the menu's rows are
-    // those of TitleMenu.
-    private const int WordmarkLeft = 110, WordmarkRight = 515;
-    private const int QuitX = 191;
-    private static readonly int QuitY = TitleMenu.QuitY;
-    private static readonly int WordmarkTop = TitleMenu.WordmarkTop, WordmarkBottom = TitleMenu.WordmarkBottom;
+    // Positions in the 1280x720 window the app opens with (the 1920x1080 canvas at two thirds), with the menu of this
+    // build: Play, Demo, Settings, then Language and Theme, then Quit.
+    private const int WordmarkLeft = TitleMenu.WordmarkLeft, WordmarkTop = TitleMenu.WordmarkTop, WordmarkRight = TitleMenu.WordmarkRight, WordmarkBottom = TitleMenu.WordmarkBottom;
+    private const int QuitX = TitleMenu.QuitX, QuitY = TitleMenu.QuitY;
     private const int NoX = 727, NoY = 416;
     private const int YesX = 552, YesY = 416;
     private const int EmptyX = 60, EmptyY = 60;
-    private const int ThemeX = 369;
-    private static readonly int ThemeY = TitleMenu.ChoicesY;
+    private const int ThemeX = TitleMenu.ThemeX, ThemeY = TitleMenu.ChoicesY;
 
     private static readonly (byte, byte, byte) White = (255, 255, 255);
     private static readonly (byte, byte, byte) Blue = (0, 57, 127);
