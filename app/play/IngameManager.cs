@@ -12,7 +12,7 @@ namespace Nimbrel.App.Play;
 /// panels and the way on to the results. A play that cannot start says why and leads back to the song list.
 /// Its display objects are plain state for the play view to draw.
 /// </summary>
-public sealed class IngameManager
+public sealed class IngameManager : IPlayHostEvents
 {
     public const string SelectScene = SceneNames.Select;
     public const string ResultScene = SceneNames.Result;
