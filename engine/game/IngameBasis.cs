@@ -23,12 +23,11 @@ public abstract class IngameBasis
 
     // Waking without a scan of the whole note table each frame: the table indices of the notes neither woken nor
     // judged, by appear time (a NaN first, as it wakes at once) and then index, and how far the clock has passed
-    // along them. Rebuilt when the table grows or a waiting note's appear time moves.
+    // along them. Rebuilt when the table grows; the appear time of a note still waiting never moves.
     private readonly List<int> wakeQueue = new();
     private readonly List<int> wakeBatch = new();
     private int wakeCursor;
     private int queuedNoteCount = -1;
-    private bool wakeQueueStale;
 
     // The woken notes that are still active, in table order, with their table indices: a note is made active only
     // by its wake-up, so one that was woken and is no longer active never runs again.
@@ -172,7 +171,9 @@ public abstract class IngameBasis
     {
         musicPlayer.Resume();
         musicPlayer.Seek(FixedTime - songTime);
-        backPlayer.Resume();
+        // In the lead-in the video waits for the music, which the starter note starts with it.
+        if (IsPlaying)
+            backPlayer.Resume();
         Paused = false;
         KeepScreenAwake = true;
     }
@@ -368,7 +369,7 @@ public abstract class IngameBasis
     private void WakeNotes()
     {
         wokenThisFrame.Clear();
-        if (wakeQueueStale || queuedNoteCount != notes.Count)
+        if (queuedNoteCount != notes.Count)
             RebuildWakeQueue();
         float time = Time;
         wakeBatch.Clear();
@@ -392,9 +393,6 @@ public abstract class IngameBasis
                 wokenThisFrame.Add(note);
         }
     }
-
-    /// <summary>Called when the appear time of a note that has not appeared yet changes.</summary>
-    internal void OnAppearTimeChanged() => wakeQueueStale = true;
 
     /// <summary>Drops the notes from <paramref name="from"/> on in <see cref="liveNotes"/>; the frame compacts the list as it runs it.</summary>
     internal void TrimLiveNotes(int from)
@@ -430,7 +428,6 @@ public abstract class IngameBasis
         wakeQueue.Sort(CompareAppearTimes);
         wakeCursor = 0;
         queuedNoteCount = notes.Count;
-        wakeQueueStale = false;
     }
 
     private int CompareAppearTimes(int a, int b)
