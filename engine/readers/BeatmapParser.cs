@@ -52,8 +52,14 @@ public sealed class BeatmapParser : IBeatmapReader
     public bool ParseNBx(string rawData) =>
         CreateNotes(rawData, NBxFailedMessage, text => DeserializeNBx(text).notes!, n => n.Time, (_, n) => ToNoteData(n));
 
-    public bool ParseSSTrain(string rawData) =>
-        CreateNotes(rawData, SSTrainFailedMessage, text => DeserializeSSTrain(text).notes!, n => n.timing, ToNoteData);
+    public bool ParseSSTrain(string rawData)
+    {
+        // Start lanes as the chart gives them: a hold end starts where its head does before any mirroring, which
+        // the game then applies once to both.
+        var startLanes = new Dictionary<int, float>();
+        return CreateNotes(rawData, SSTrainFailedMessage, text => DeserializeSSTrain(text).notes!, n => n.timing,
+            (game, n) => ToNoteData(game, n, startLanes));
+    }
 
     /// <summary>Reads a Deleste chart from <paramref name="path"/> (UTF-8; a byte-order mark is honoured, stray bytes are replaced).</summary>
     public void ParseDeleste(string path, out bool succeed)
@@ -121,7 +127,7 @@ public sealed class BeatmapParser : IBeatmapReader
                     game.CreateNote(Starter(gameSync, game.NoteSpeed));
                     starterPlaced = true;
                 }
-                game.CreateNote(toNoteData(game, entry));
+                game.CreateNote(ChartRules.Checked(game, toNoteData(game, entry)));
             }
             return true;
         }
@@ -138,13 +144,13 @@ public sealed class BeatmapParser : IBeatmapReader
             throw new FormatException($"Note {entry.ID} has no \"Color\" array.");
         if (entry.PrevIDs is null)
             throw new FormatException($"Note {entry.ID} has no \"PrevIDs\" array.");
-        return RequireFinite(new NoteData(entry));
+        return new NoteData(entry);
     }
 
-    /// <summary>A tap, hold or slide point that follows a hold head ends that hold, from the head's start lane.</summary>
-    private static NoteData ToNoteData(IngameBasis game, SSTrainNoteData entry)
+    /// <summary>A tap, hold or slide point that follows a hold head ends that hold, from the head's start lane in the chart.</summary>
+    private static NoteData ToNoteData(IngameBasis game, SSTrainNoteData entry, Dictionary<int, float> startLanes)
     {
-        var data = RequireFinite(new NoteData(entry));
+        var data = new NoteData(entry);
         if (entry.prevNoteId >= 1)
         {
             if (!game.notes.TryGetValue(entry.prevNoteId, out var previous))
@@ -152,17 +158,10 @@ public sealed class BeatmapParser : IBeatmapReader
             if (previous.data.type == NoteType.HoldStart)
             {
                 data.type = NoteType.HoldEnd;
-                data.startLine = previous.data.startLine;
+                data.startLine = startLanes.GetValueOrDefault(entry.prevNoteId, previous.data.startLine);
             }
         }
-        return data;
-    }
-
-    /// <summary>Times and lanes beyond the range of a 32-bit float would put the note out of reach of the clock.</summary>
-    private static NoteData RequireFinite(NoteData data)
-    {
-        if (!float.IsFinite(data.time) || !float.IsFinite(data.speed) || !float.IsFinite(data.startLine) || !float.IsFinite(data.endLine))
-            throw new FormatException($"Note {data.id} has a time, speed or lane out of range.");
+        startLanes[entry.id] = data.startLine;
         return data;
     }
 

@@ -43,13 +43,13 @@ public sealed class DelesteGlobalData
     {
         if (TryTakeDue(ScrollPos, Scroll, position, out var section))
         {
-            game.CreateNote(Scroller(id++, time, section.Speed));
+            game.CreateNote(ChartRules.Checked(game, Scroller(id++, time, section.Speed)));
             EndScrollTime = time + section.Duration;
             IsScrollModified = true;
         }
         if (IsScrollModified && time >= EndScrollTime)
         {
-            game.CreateNote(Scroller(id++, time, 1));
+            game.CreateNote(ChartRules.Checked(game, Scroller(id++, time, 1)));
             IsScrollModified = false;
         }
     }

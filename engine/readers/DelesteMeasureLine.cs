@@ -104,7 +104,7 @@ internal sealed class DelesteMeasureLine
             state.BeforeTime[channel] = time;
         }
 
-        game.CreateNote(new NoteData(id++, 1, (float)time, (float)speed, start, end, type, flick, color, prev));
+        game.CreateNote(ChartRules.Checked(game, new NoteData(id++, 1, (float)time, (float)speed, start, end, type, flick, color, prev)));
     }
 
     private static string? Part(string[] parts, int index)
