@@ -20,23 +20,22 @@ public static class ChartRules
     /// <summary>The record if it passes; otherwise a <see cref="FormatException"/> naming the note and the problem.</summary>
     public static NoteData Checked(IngameBasis game, NoteData data)
     {
-        string id = data.id.ToString(CultureInfo.InvariantCulture);
         if (!float.IsFinite(data.time) || MathF.Abs(data.time) > MaxTimeSeconds)
-            throw Refused($"Note {id} has the time {Text(data.time)} s; chart times must lie within ±{Text(MaxTimeSeconds)} s (four hours).");
+            throw Refused($"Note {Id(data)} has the time {Text(data.time)} s; chart times must lie within ±{Text(MaxTimeSeconds)} s (four hours).");
         if (!float.IsFinite(data.startLine) || !float.IsFinite(data.endLine))
-            throw Refused($"Note {id} has a lane out of range ({Text(data.startLine)} to {Text(data.endLine)}).");
+            throw Refused($"Note {Id(data)} has a lane out of range ({Text(data.startLine)} to {Text(data.endLine)}).");
         if (!float.IsFinite(data.speed) || data.speed <= 0f)
         {
             throw Refused(data.type == NoteType.Scroller
                 ? $"The scroll speed {Text(data.speed)} at {Text(data.time)} s cannot be played; scroll speeds must be above 0 (a stop or a reverse is not supported)."
-                : $"Note {id} has the speed {Text(data.speed)}; a note's speed must be above 0.");
+                : $"Note {Id(data)} has the speed {Text(data.speed)}; a note's speed must be above 0.");
         }
         if (data.flick is < FlickType.NotFlick or > FlickType.Free)
-            throw Refused($"Note {id} has the flick {(int)data.flick}; flicks are 0 (none), 1 left, 2 right, 3 up, 4 down and 5 free.");
+            throw Refused($"Note {Id(data)} has the flick {(int)data.flick}; flicks are 0 (none), 1 left, 2 right, 3 up, 4 down and 5 free.");
         foreach (int prevId in data.prevIds)
         {
             if (game.notes.TryGetValue(prevId, out var previous) && ContinuesChain(data.type, previous.data.type) && data.time < previous.data.time)
-                throw Refused($"Note {id} continues the hold or slide of note {prevId.ToString(CultureInfo.InvariantCulture)} but comes before it ({Text(data.time)} s before {Text(previous.data.time)} s).");
+                throw Refused($"Note {Id(data)} continues the hold or slide of note {prevId.ToString(CultureInfo.InvariantCulture)} but comes before it ({Text(data.time)} s before {Text(previous.data.time)} s).");
         }
         return data;
     }
@@ -45,6 +44,8 @@ public static class ChartRules
     private static bool ContinuesChain(NoteType type, NoteType previous) =>
         (type is NoteType.HoldStart or NoteType.HoldEnd && previous == NoteType.HoldStart)
         || (NoteKinds.IsSlide(type) && previous is NoteType.SlideStart or NoteType.SlideMiddle);
+
+    private static string Id(NoteData data) => data.id.ToString(CultureInfo.InvariantCulture);
 
     private static FormatException Refused(string message) => new(message);
 

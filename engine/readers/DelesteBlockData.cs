@@ -40,24 +40,57 @@ public sealed class DelesteBlockData
                 throw new FormatException($"While parsing Deleste file: measure {Measure} would need {divisions} divisions; at most {MaxDivisions} are supported.");
         }
 
-        for (long i = 0; i < divisions; i++)
+        // The walk visits only the divisions where something happens: a note of a line, a queued change coming due,
+        // the end of a scroll section. In between, the time grows by the same step each division, which the repeated
+        // sum adds at once with the result the division-by-division additions give.
+        var due = new PriorityQueue<int, (long Division, int Line)>();
+        var cursors = new int[lines.Length];
+        for (int k = 0; k < lines.Length; k++)
+            QueueNextNote(due, lines, cursors, k, 0, divisions);
+
+        long i = 0;
+        while (i < divisions)
         {
-            double position = Measure + (double)i / divisions;
+            double position = DelesteGlobalData.PositionOf(Measure, i, divisions);
             staticData.ApplyPendingChanges(position, ref time);
             staticData.ApplyScroll(game, position, ref id, time);
-            foreach (var line in lines)
+            while (due.TryPeek(out int k, out var at) && at.Division == i)
             {
-                int length = line.Rhythm.Length;
-                if (length == 0)
-                    continue;
-                long index = i / (divisions / length);
-                if (line.RhythmCursor < index)
-                {
-                    line.RhythmCursor++;
-                    line.MakeNote(game, ref id, time, staticData);
-                }
+                due.Dequeue();
+                var line = lines[k];
+                line.RhythmCursor = cursors[k];
+                line.MakeNote(game, ref id, time, staticData);
+                QueueNextNote(due, lines, cursors, k, cursors[k] + 1, divisions);
             }
-            time += staticData.MeasureSeconds / divisions;
+            double step = staticData.MeasureSeconds / divisions;
+            time += step;
+            i++;
+
+            long next = Math.Min(staticData.NextDueDivision(Measure, divisions, i), due.TryPeek(out _, out var nextNote) ? nextNote.Division : divisions);
+            if (next <= i)
+                continue;
+            if (staticData.IsScrollModified)
+                i += RepeatedSum.AddUntil(ref time, step, next - i, staticData.EndScrollTime);
+            else
+            {
+                time = RepeatedSum.Add(time, step, next - i);
+                i = next;
+            }
+        }
+    }
+
+    /// <summary>Queues the next character of line <paramref name="k"/> from <paramref name="from"/> on that makes a note, at its division.</summary>
+    private static void QueueNextNote(PriorityQueue<int, (long, int)> due, DelesteMeasureLine[] lines, int[] cursors, int k, int from, long divisions)
+    {
+        var rhythm = lines[k].Rhythm;
+        for (int c = from; c < rhythm.Length; c++)
+        {
+            if (DelesteMeasureLine.MakesNote(rhythm[c]))
+            {
+                cursors[k] = c;
+                due.Enqueue(k, (c * (divisions / rhythm.Length), k));
+                return;
+            }
         }
     }
 }
