@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -55,6 +56,16 @@ public sealed class VexcoreConfig
         Save();
     }
 
+    /// <summary>Note speeds the play can use: a lead-in of 20 s at the slowest, 10 ms at the fastest.</summary>
+    public const float MinNoteSpeed = 0.05f, MaxNoteSpeed = 100f;
+
+    /// <summary>The starter note may be moved this many seconds either way.</summary>
+    public const float MaxGameSync = 10f;
+
+    /// <summary>
+    /// Reads the JSON form. Missing keys keep their defaults and unknown keys are ignored; a value of the wrong kind,
+    /// not finite, or outside its key's range keeps its key's default, with one warning for that key.
+    /// </summary>
     public static VexcoreConfig Parse(string json)
     {
         using var doc = JsonDocument.Parse(json);
@@ -64,19 +75,45 @@ public sealed class VexcoreConfig
         var config = new VexcoreConfig();
         foreach (var p in root.EnumerateObject())
         {
+            var v = p.Value;
             switch (p.Name)
             {
-                case "flickJudgeState": config.flickJudgeState = p.Value.GetInt32(); break;
-                case "noteSpeed": config.noteSpeed = p.Value.GetSingle(); break;
-                case "gameSync": config.gameSync = p.Value.GetSingle(); break;
-                case "musicVolume": config.musicVolume = p.Value.GetSingle(); break;
-                case "effectVolume": config.effectVolume = p.Value.GetSingle(); break;
-                case "allowSoundEffect": config.allowSoundEffect = p.Value.GetBoolean(); break;
-                case "colorNote": config.colorNote = p.Value.GetBoolean(); break;
-                case "enableBgaSound": config.enableBgaSound = p.Value.GetBoolean(); break;
+                case "flickJudgeState": config.flickJudgeState = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int state) ? state : Rejected(p, "a whole number", config.flickJudgeState); break;
+                case "noteSpeed": config.noteSpeed = Number(p, MinNoteSpeed, MaxNoteSpeed, config.noteSpeed); break;
+                case "gameSync": config.gameSync = Number(p, -MaxGameSync, MaxGameSync, config.gameSync); break;
+                case "musicVolume": config.musicVolume = Number(p, 0f, 1f, config.musicVolume); break;
+                case "effectVolume": config.effectVolume = Number(p, 0f, 1f, config.effectVolume); break;
+                case "allowSoundEffect": config.allowSoundEffect = Bool(p, config.allowSoundEffect); break;
+                case "colorNote": config.colorNote = Bool(p, config.colorNote); break;
+                case "enableBgaSound": config.enableBgaSound = Bool(p, config.enableBgaSound); break;
             }
         }
         return config;
+    }
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, read as 32 bits; anything else keeps the default.</summary>
+    private static float Number(JsonProperty p, float min, float max, float fallback)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double value) && value >= min && value <= max)
+            return (float)value;
+        return Rejected(p, string.Create(CultureInfo.InvariantCulture, $"a number from {min} to {max}"), fallback);
+    }
+
+    private static bool Bool(JsonProperty p, bool fallback) => p.Value.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => Rejected(p, "true or false", fallback),
+    };
+
+    private static T Rejected<T>(JsonProperty p, string expected, T fallback)
+    {
+        string found = p.Value.GetRawText();
+        if (found.Length > 40)
+            found = found[..40] + "…";
+        VexcoreStatic.LogWarning(string.Create(CultureInfo.InvariantCulture,
+            $"The engine setting \"{p.Name}\" is {found}, not {expected}; its default {(fallback is bool b ? (b ? "true" : "false") : fallback)} is used."));
+        return fallback;
     }
 
     public static string ToJson(VexcoreConfig c)
