@@ -139,6 +139,9 @@ public abstract class IngameBasis
     /// <summary>The start-up routine, once begun.</summary>
     public Task? StartUp { get; private set; }
 
+    /// <summary>Why the start-up routine stopped before the game became ready (logged when it happened); null while none did.</summary>
+    public Exception? StartUpFailure => StartUp is { IsFaulted: true } startUp ? startUp.Exception!.GetBaseException() : null;
+
     /// <summary>Run once before the first frame: prepares the components and begins the start-up routine.</summary>
     public void Begin()
     {
@@ -293,7 +296,14 @@ public abstract class IngameBasis
 
     protected virtual async Task StartUpRoutine()
     {
-        Mode.SetArguments();
+        try
+        {
+            Mode.SetArguments();
+        }
+        catch (ModeFormatException e)
+        {
+            throw new ModeStartException(Mode.name, e);
+        }
         for (int i = 0; i < Mode.lineSet.Length; i++)
         {
             var panel = linePanelTemplate();
