@@ -15,6 +15,7 @@ public static class VexcoreCli
         "  play      play a chart to its end driven by a touch script and print the result\n" +
         "  inspect   read a chart as the engine does and print every note record it hands to the game\n" +
         "  path      position, tilt and scale of a note along a mode's path\n" +
+        "  edit      apply chart editor actions to a chart of a Creator folder and save it\n" +
         "\n" +
         "Run 'vexcore <command> --help' for the options of a command.\n" +
         "Exit codes: 0 success, 1 the engine failed (see the log on standard error), 2 wrong arguments.\n";
@@ -40,6 +41,8 @@ public static class VexcoreCli
                 return InspectCommand.Run(rest, stdout, stderr);
             case "path":
                 return PathCommand.Run(rest, stdout, stderr);
+            case "edit":
+                return EditCommand.Run(rest, stdout, stderr);
             default:
                 stderr.Write($"vexcore: unknown command \"{args[0]}\"\n\n" + Usage);
                 return WrongArguments;
