@@ -32,6 +32,16 @@ public abstract class IngameBasis
     // The woken notes that are still active, in table order, with their table indices: a note is made active only
     // by its wake-up, so one that was woken and is no longer active never runs again.
     internal readonly List<Note> liveNotes = new();
+
+    // The same notes in the order they woke, which the note layer draws last-woken first.
+    private readonly List<Note> wokenNotes = new();
+
+    // The mesh layer's objects by the order they joined it; those with late work this frame; finished links kept
+    // for the next links to take.
+    private readonly Dictionary<ILateUpdate, long> meshOrder = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<ILateUpdate> lateQueued = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<Multiliner> spareLinks = new();
+    private long meshCount;
     private readonly List<int> liveIndices = new();
     private readonly List<Vector2> touchPositions = new();
     private bool begun;
@@ -71,6 +81,11 @@ public abstract class IngameBasis
     // Registration points of the frame (see GameFrame).
     public readonly List<IInputStep> inputSteps = new();
     public readonly List<IFrameAnimator> animators = new();
+
+    /// <summary>
+    /// The tails, connectors and links that are active, in the order they joined the mesh layer: each gets its late
+    /// work every frame and leaves once it is no longer active, so the late work follows what is on screen.
+    /// </summary>
     public readonly List<ILateUpdate> lateUpdates = new();
 
     protected IngameBasis()
@@ -244,12 +259,96 @@ public abstract class IngameBasis
         linePanels[curLineSet][clamped - 1].PlayHitEffect();
     }
 
-    /// <summary>Adds a tail, connector or link to the mesh layer; one with late work gets it every frame.</summary>
+    /// <summary>The notes woken and still active, in the order they woke; the layer draws the last-woken beneath the others.</summary>
+    public IReadOnlyList<Note> WokenNotes => wokenNotes;
+
+    /// <summary>Adds a tail, connector or link to the mesh layer; while it is active it gets its late work every frame.</summary>
     public void AddMeshObject(object meshObject)
     {
         meshParent.Add(meshObject);
         if (meshObject is ILateUpdate late)
-            lateUpdates.Add(late);
+        {
+            meshOrder[late] = meshCount++;
+            if (late.Active)
+                QueueLateWork(late);
+        }
+    }
+
+    /// <summary>Takes a mesh object out of the layer and the late work for good.</summary>
+    public void RemoveMeshObject(object meshObject)
+    {
+        meshParent.Remove(meshObject);
+        if (meshObject is ILateUpdate late)
+        {
+            meshOrder.Remove(late);
+            if (lateQueued.Remove(late))
+                lateUpdates.Remove(late);
+        }
+    }
+
+    /// <summary>Called by a mesh object of the layer that becomes active: it joins the late work in its layer order.</summary>
+    internal void OnMeshActivated(ILateUpdate meshObject)
+    {
+        if (meshOrder.ContainsKey(meshObject))
+            QueueLateWork(meshObject);
+    }
+
+    /// <summary>The frame's late work: every active mesh object in layer order; those no longer active leave it.</summary>
+    internal void RunLateWork()
+    {
+        for (int i = 0; i < lateUpdates.Count; i++)
+        {
+            if (lateUpdates[i].Active)
+                lateUpdates[i].LateUpdate();
+        }
+        int kept = 0;
+        for (int i = 0; i < lateUpdates.Count; i++)
+        {
+            var late = lateUpdates[i];
+            if (late.Active)
+            {
+                lateUpdates[kept++] = late;
+                continue;
+            }
+            lateQueued.Remove(late);
+            // A link once hidden never shows again: it leaves the layer and serves a later pair of notes.
+            if (late is Multiliner link && meshOrder.ContainsKey(link))
+            {
+                meshParent.Remove(link);
+                meshOrder.Remove(link);
+                spareLinks.Push(link);
+            }
+        }
+        lateUpdates.RemoveRange(kept, lateUpdates.Count - kept);
+    }
+
+    /// <summary>Drops the woken notes that are no longer active from <see cref="WokenNotes"/>, keeping their order.</summary>
+    internal void TrimWokenNotes()
+    {
+        int kept = 0;
+        for (int i = 0; i < wokenNotes.Count; i++)
+        {
+            if (wokenNotes[i].Active)
+                wokenNotes[kept++] = wokenNotes[i];
+        }
+        wokenNotes.RemoveRange(kept, wokenNotes.Count - kept);
+    }
+
+    private void QueueLateWork(ILateUpdate late)
+    {
+        if (!lateQueued.Add(late))
+            return;
+        long order = meshOrder[late];
+        int low = 0, high = lateUpdates.Count;
+        while (low < high)
+        {
+            int mid = (low + high) / 2;
+            if (meshOrder.GetValueOrDefault(lateUpdates[mid], long.MaxValue) < order)
+                low = mid + 1;
+            else
+                high = mid;
+        }
+        lateUpdates.Insert(low, late);
     }
 
     /// <summary>The game's own part of a frame: clocks, waking notes and linking those woken together.</summary>
@@ -398,7 +497,10 @@ public abstract class IngameBasis
             noteParent.SendToBack(note);
             note.Wakeup();
             if (note.Active)
+            {
                 AddLiveNote(index, note);
+                wokenNotes.Add(note);
+            }
             if (note.data.IsValidNote)
                 wokenThisFrame.Add(note);
         }
@@ -458,9 +560,8 @@ public abstract class IngameBasis
         {
             var left = wokenThisFrame[k];
             var right = wokenThisFrame[k + 1];
-            var link = multiLineTemplate();
+            var link = spareLinks.Count > 0 ? spareLinks.Pop() : multiLineTemplate();
             AddMeshObject(link);
-            link.name = "Multiliner between " + left.data.id + " and " + right.data.id;
             link.Set(left, right);
             link.Active = true;
         }
