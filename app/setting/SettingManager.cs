@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Vexcore.Game;
@@ -12,8 +13,8 @@ namespace Nimbrel.App.Setting;
 /// </summary>
 public sealed class SettingManager
 {
-    public const string SceneName = "SettingScene";
-    public const string ResetScene = "FirstVisitScene";
+    public const string SceneName = SceneNames.Setting;
+    public const string ResetScene = SceneNames.FirstVisit;
 
     /// <summary>The content folders a download brings, in the order they are asked for.</summary>
     public static readonly string[] DownloadFolders = ["Songs", "Languages", "Modes"];
@@ -46,7 +47,7 @@ public sealed class SettingManager
     /// <summary>Puts the stored settings on the controls.</summary>
     public void LoadSetting()
     {
-        var engine = VexcoreConfig.Now;
+        var engine = EngineSettings.Now;
         noteSpeedSlider.Value = SettingSliderObj.ToSlider(engine.noteSpeed);
         gameSyncSlider.Value = SettingSliderObj.ToSlider(engine.gameSync);
         musicVolSlider.Value = SettingSliderObj.ToSlider(engine.musicVolume);
@@ -66,9 +67,9 @@ public sealed class SettingManager
     {
         get
         {
-            var shown = new VexcoreConfig { flickJudgeState = VexcoreConfig.Now.flickJudgeState };
+            var shown = new VexcoreConfig { flickJudgeState = EngineSettings.Now.flickJudgeState };
             WriteControls(shown);
-            return VexcoreConfig.ToJson(shown) != VexcoreConfig.ToJson(VexcoreConfig.Now)
+            return VexcoreConfig.ToJson(shown) != VexcoreConfig.ToJson(EngineSettings.Now)
                 || ChosenFrameRate() != Config.Now.framerateSet
                 || keyBindings.Bindings.ToJson() != savedBindings;
         }
@@ -77,7 +78,7 @@ public sealed class SettingManager
     /// <summary>Writes the controls into the settings, saves the settings files and applies the frame rate.</summary>
     public void SaveSetting()
     {
-        WriteControls(VexcoreConfig.Now);
+        WriteControls(EngineSettings.Now);
         Config.Now.framerateSet = ChosenFrameRate();
         // Config.Save writes the engine settings first, then the app settings.
         Config.Save();
@@ -109,13 +110,13 @@ public sealed class SettingManager
         return chosen;
     }
 
-    public void DownloadFromDrive() => FrameScheduler.Now.Start(DownloadFromDriveAsync, "SettingManager.DownloadFromDrive");
+    public void DownloadFromDrive() => MainThread.Scheduler.Start(DownloadFromDriveAsync, "SettingManager.DownloadFromDrive");
 
-    public void ChangeLanguage() => FrameScheduler.Now.Start(ChangeLanguageAsync, "SettingManager.ChangeLanguage");
+    public void ChangeLanguage() => MainThread.Scheduler.Start(ChangeLanguageAsync, "SettingManager.ChangeLanguage");
 
-    public void ResetData() => FrameScheduler.Now.Start(ResetDataAsync, "SettingManager.ResetData");
+    public void ResetData() => MainThread.Scheduler.Start(ResetDataAsync, "SettingManager.ResetData");
 
-    public void QuitScene() => FrameScheduler.Now.Start(QuitSceneAsync, "SettingManager.QuitScene");
+    public void QuitScene() => MainThread.Scheduler.Start(QuitSceneAsync, "SettingManager.QuitScene");
 
     /// <summary>Asks, then downloads the content folders from Drive, offering Retry as often as a download fails.</summary>
     public async Task DownloadFromDriveAsync()
@@ -153,7 +154,7 @@ public sealed class SettingManager
         if (await Box.Show("setting_data_reset", "setting_reset_ask", MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
             return;
         _ = Box.Show("setting_reset_cleaning_title", "setting_reset_cleaning_body", []);
-        await FrameScheduler.Now.NextFrame();
+        await MainThread.Scheduler.NextFrame();
 
         var reset = new DataReset();
         reset.CleanDirectory(GameManager.SongPath);

@@ -21,8 +21,8 @@ namespace Nimbrel.App.Setting;
 public sealed class SettingScene : AppScene
 {
     public const string SceneName = SettingManager.SceneName;
-    public const string PreferredBackScene = "SelectScene";
-    public const string FallbackBackScene = "TitleScene";
+    public const string PreferredBackScene = SceneNames.Select;
+    public const string FallbackBackScene = SceneNames.Title;
 
     private const int ContentWidth = 1480;
     private const int ControlWidth = 760;

@@ -14,7 +14,13 @@ public sealed class FrameScheduler : SynchronizationContext
     private readonly List<FrameWaiter> waiters = new();
     private readonly List<FrameWaiter> due = new();
 
-    public static FrameScheduler Now { get; set; } = new();
+    private readonly ILog log;
+
+    /// <param name="log">where a failed routine is reported; standard error with the engine's prefix when none is given</param>
+    public FrameScheduler(ILog? log = null)
+    {
+        this.log = log ?? PrefixedLog.Engine(TextLog.StandardError);
+    }
 
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
@@ -99,7 +105,7 @@ public sealed class FrameScheduler : SynchronizationContext
 
     // The routine's task finishes on the main thread (its continuations run on this scheduler); the copy handed out
     // finishes right after it, on that thread in the same frame, once a failure is in the log.
-    private static Task Logged(Task routine, string name)
+    private Task Logged(Task routine, string name)
     {
         var outcome = new TaskCompletionSource();
         routine.ContinueWith(done =>
@@ -107,7 +113,7 @@ public sealed class FrameScheduler : SynchronizationContext
             if (done.IsFaulted)
             {
                 var failure = done.Exception!;
-                VexcoreStatic.LogWithException("Routine \"" + name + "\" failed.", failure.GetBaseException());
+                log.Exception("Routine \"" + name + "\" failed.", failure.GetBaseException());
                 outcome.SetException(failure.InnerExceptions);
             }
             else if (done.IsCanceled)

@@ -55,7 +55,13 @@ public class Multiliner : ILateUpdate
 
     private bool active;
 
-    public static IngameBasis Game => IngameBasis.Now;
+    public Multiliner(IngameBasis game)
+    {
+        Game = game;
+    }
+
+    /// <summary>The game it belongs to.</summary>
+    public IngameBasis Game { get; }
 
     public void Set(Note l, Note r)
     {

@@ -18,44 +18,6 @@ public sealed class VexcoreConfig
     public bool colorNote;
     public bool enableBgaSound;
 
-    public static VexcoreConfig Now { get; set; } = new();
-
-    public static string FilePath => PersistentPaths.Now.FileIn(FileName);
-
-    public static bool FileExists => File.Exists(FilePath);
-
-    /// <summary>Reads "/vexconfig" and makes it current. Throws on a missing or unparsable file.</summary>
-    public static void Load() => Now = Parse(File.ReadAllText(FilePath));
-
-    /// <summary>Writes the current settings to "/vexconfig", replacing the file.</summary>
-    public static void Save() => AtomicFile.WriteAllText(FilePath, ToJson(Now));
-
-    /// <summary>
-    /// Loads the file when it exists, else makes the defaults current; an unreadable file is kept aside
-    /// under a new name, reported once, and replaced by the defaults. The result is saved at once.
-    /// </summary>
-    public static void LoadOrCreate()
-    {
-        if (FileExists)
-        {
-            try
-            {
-                Load();
-            }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
-            {
-                var kept = AtomicFile.KeepAside(FilePath);
-                VexcoreStatic.LogWarning($"The engine settings file could not be read ({e.Message}); using the defaults. The old file is kept as \"{kept}\".");
-                Now = new VexcoreConfig();
-            }
-        }
-        else
-        {
-            Now = new VexcoreConfig();
-        }
-        Save();
-    }
-
     /// <summary>Note speeds the play can use: a lead-in of 20 s at the slowest, 10 ms at the fastest.</summary>
     public const float MinNoteSpeed = 0.05f, MaxNoteSpeed = 100f;
 
@@ -66,7 +28,7 @@ public sealed class VexcoreConfig
     /// Reads the JSON form. Missing keys keep their defaults and unknown keys are ignored; a value of the wrong kind,
     /// not finite, or outside its key's range keeps its key's default, with one warning for that key.
     /// </summary>
-    public static VexcoreConfig Parse(string json)
+    public static VexcoreConfig Parse(string json, ILog log)
     {
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
@@ -78,40 +40,40 @@ public sealed class VexcoreConfig
             var v = p.Value;
             switch (p.Name)
             {
-                case "flickJudgeState": config.flickJudgeState = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int state) ? state : Rejected(p, "a whole number", config.flickJudgeState); break;
-                case "noteSpeed": config.noteSpeed = Number(p, MinNoteSpeed, MaxNoteSpeed, config.noteSpeed); break;
-                case "gameSync": config.gameSync = Number(p, -MaxGameSync, MaxGameSync, config.gameSync); break;
-                case "musicVolume": config.musicVolume = Number(p, 0f, 1f, config.musicVolume); break;
-                case "effectVolume": config.effectVolume = Number(p, 0f, 1f, config.effectVolume); break;
-                case "allowSoundEffect": config.allowSoundEffect = Bool(p, config.allowSoundEffect); break;
-                case "colorNote": config.colorNote = Bool(p, config.colorNote); break;
-                case "enableBgaSound": config.enableBgaSound = Bool(p, config.enableBgaSound); break;
+                case "flickJudgeState": config.flickJudgeState = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int state) ? state : Rejected(log, p, "a whole number", config.flickJudgeState); break;
+                case "noteSpeed": config.noteSpeed = Number(log, p, MinNoteSpeed, MaxNoteSpeed, config.noteSpeed); break;
+                case "gameSync": config.gameSync = Number(log, p, -MaxGameSync, MaxGameSync, config.gameSync); break;
+                case "musicVolume": config.musicVolume = Number(log, p, 0f, 1f, config.musicVolume); break;
+                case "effectVolume": config.effectVolume = Number(log, p, 0f, 1f, config.effectVolume); break;
+                case "allowSoundEffect": config.allowSoundEffect = Bool(log, p, config.allowSoundEffect); break;
+                case "colorNote": config.colorNote = Bool(log, p, config.colorNote); break;
+                case "enableBgaSound": config.enableBgaSound = Bool(log, p, config.enableBgaSound); break;
             }
         }
         return config;
     }
 
     /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, read as 32 bits; anything else keeps the default.</summary>
-    private static float Number(JsonProperty p, float min, float max, float fallback)
+    private static float Number(ILog log, JsonProperty p, float min, float max, float fallback)
     {
         if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double value) && value >= min && value <= max)
             return (float)value;
-        return Rejected(p, string.Create(CultureInfo.InvariantCulture, $"a number from {min} to {max}"), fallback);
+        return Rejected(log, p, string.Create(CultureInfo.InvariantCulture, $"a number from {min} to {max}"), fallback);
     }
 
-    private static bool Bool(JsonProperty p, bool fallback) => p.Value.ValueKind switch
+    private static bool Bool(ILog log, JsonProperty p, bool fallback) => p.Value.ValueKind switch
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
-        _ => Rejected(p, "true or false", fallback),
+        _ => Rejected(log, p, "true or false", fallback),
     };
 
-    private static T Rejected<T>(JsonProperty p, string expected, T fallback)
+    private static T Rejected<T>(ILog log, JsonProperty p, string expected, T fallback)
     {
         string found = p.Value.GetRawText();
         if (found.Length > 40)
             found = found[..40] + "…";
-        VexcoreStatic.LogWarning(string.Create(CultureInfo.InvariantCulture,
+        log.Warning(string.Create(CultureInfo.InvariantCulture,
             $"The engine setting \"{p.Name}\" is {found}, not {expected}; its default {(fallback is bool b ? (b ? "true" : "false") : fallback)} is used."));
         return fallback;
     }

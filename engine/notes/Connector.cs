@@ -44,7 +44,13 @@ public class Connector : ILateUpdate
 
     private bool active;
 
-    private static IngameBasis Game => IngameBasis.Now;
+    public Connector(IngameBasis game)
+    {
+        Game = game;
+    }
+
+    /// <summary>The game it belongs to.</summary>
+    public IngameBasis Game { get; }
 
     public void Set(Note h, Note t)
     {

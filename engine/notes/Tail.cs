@@ -56,7 +56,13 @@ public class Tail : ILateUpdate
 
     private bool active;
 
-    private static IngameBasis Game => IngameBasis.Now;
+    public Tail(IngameBasis game)
+    {
+        Game = game;
+    }
+
+    /// <summary>The game it belongs to.</summary>
+    public IngameBasis Game { get; }
 
     public void Set(Note h, Note t, bool flexible)
     {

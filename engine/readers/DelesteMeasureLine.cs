@@ -1,4 +1,3 @@
-using Vexcore.Game;
 using Vexcore.Model;
 
 namespace Vexcore.Readers;
@@ -38,7 +37,7 @@ internal sealed class DelesteMeasureLine
     public static bool MakesNote(char c) => char.ToUpperInvariant(c) is '1' or 'L' or '2' or 'T' or '3' or 'R' or '4' or 'H' or '5' or 'S';
 
     /// <summary>Makes the note of the rhythm character under the cursor, if that character stands for one.</summary>
-    public void MakeNote(IngameBasis game, ref int id, double time, DelesteGlobalData state)
+    internal void MakeNote(ChartBuilder chart, ref int id, double time, DelesteGlobalData state)
     {
         NoteType type;
         FlickType flick = FlickType.NotFlick;
@@ -107,7 +106,7 @@ internal sealed class DelesteMeasureLine
             state.BeforeTime[channel] = time;
         }
 
-        game.CreateNote(ChartRules.Checked(game, new NoteData(id++, 1, (float)time, (float)speed, start, end, type, flick, color, prev)));
+        chart.Add(new NoteData(id++, 1, (float)time, (float)speed, start, end, type, flick, color, prev));
     }
 
     private static string? Part(string[] parts, int index)

@@ -17,7 +17,6 @@ public class DelesteShapeBenchmarks
 {
     private const int Bytes = 100_000;
 
-    private readonly BeatmapParser parser = new();
     private string path = "";
 
     [Params("plain", "clashing-lengths", "one-long-line", "many-lines-one-measure")]
@@ -26,12 +25,9 @@ public class DelesteShapeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        VexcoreConfig.Now = new VexcoreConfig();
-        VexcoreStatic.ingamePacket = new IngamePacket();
-        VexcoreStatic.LogSink = (_, _) => { };
         path = Path.Combine(Path.GetTempPath(), $"deleste-shape-{Shape}-{Environment.ProcessId}.txt");
         File.WriteAllText(path, Generate(Shape));
-        if (!Read())
+        if (Read().Notes.Count < 2)
             throw new InvalidOperationException($"The {Shape} chart does not read.");
     }
 
@@ -39,12 +35,7 @@ public class DelesteShapeBenchmarks
     public void Cleanup() => File.Delete(path);
 
     [Benchmark]
-    public bool Read()
-    {
-        _ = new InspectionGame();
-        parser.ParseDeleste(path, out bool succeed);
-        return succeed;
-    }
+    public Chart Read() => ChartReader.ReadDeleste(path, new ChartReadSettings(0f, 1f));
 
     private static string Generate(string shape)
     {

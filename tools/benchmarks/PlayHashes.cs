@@ -89,13 +89,9 @@ internal static class PlayHashes
     /// <summary>One whole play at 120 frames a second, hashing the state after every frame.</summary>
     private static (ulong, HeadlessPlayResult) PlayOf(IngamePacket packet, IReadOnlyList<NoteData>? chart, TouchScript? script)
     {
-        VexcoreConfig.Now = new VexcoreConfig { noteSpeed = 1.25f };
-        VexcoreStatic.ingamePacket = packet;
-        VexcoreStatic.resultPacket = null;
-        VexcoreStatic.LogSink = (_, _) => { };
-        var play = HeadlessPlay.ForBasis(packet.gameMode.basis, 120)!;
-        if (chart is not null)
-            play.Game.beatmapParser = new ChartListReader([.. chart.Select(n => n.Clone())]);
+        var settings = new VexcoreConfig { noteSpeed = 1.25f };
+        var context = PlayContext.Headless(packet, settings, NullLog.Instance, chart: chart is null ? null : new Chart(chart));
+        var play = HeadlessPlay.For(context, 120)!;
         var hash = new StateHash();
         var player = script is null ? null : new TouchScriptPlayer(script);
         Func<IngameBasis, IReadOnlyList<TouchRecord>>? touches = player is null ? null : player.TouchesAt;
@@ -342,10 +338,10 @@ internal static class PlayHashes
                 Add(panel.specialPanel.alpha);
             }
             var judge = game.judge;
-            Add(judge.score);
-            Add(judge.comboCount);
-            Add(judge.maxCombo);
-            Add(judge.percentage);
+            Add(game.Scores.Score);
+            Add(game.Scores.Combo);
+            Add(game.Scores.MaxCombo);
+            Add(game.Scores.Percentage);
             Add(judge.judgeText.text.text);
             Add(judge.judgeText.text.visible);
             Add(judge.judgeText.text.scale);

@@ -21,7 +21,7 @@ public class JudgedOnceTests
         play.Step(Touch(0, At(4f) + new Vector2(0f, 80f), TouchPhase.Moved, new Vector2(0f, 80f)));
         play.StepTo(2f);
 
-        Assert.Equal([(1, JudgeType.Miss), (2, JudgeType.Miss)], play.Game.Scores);
+        Assert.Equal([(1, JudgeType.Miss), (2, JudgeType.Miss)], play.Game.ScoreCalls);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public class JudgedOnceTests
             Note(2, 1.1f, 3f, NoteType.SlideMiddle, prev: 1), Note(3, 1.5f, 3f, NoteType.SlideMiddle, prev: 2));
         play.StepTo(2.5f);
 
-        Assert.Equal([(1, JudgeType.Miss), (2, JudgeType.Miss), (3, JudgeType.Miss)], play.Game.Scores);
+        Assert.Equal([(1, JudgeType.Miss), (2, JudgeType.Miss), (3, JudgeType.Miss)], play.Game.ScoreCalls);
         Assert.Equal(3, play.Counted(JudgeType.Miss));
     }
 
@@ -69,8 +69,8 @@ public class JudgedOnceTests
             Note(5, 1.2f + length, 5f, NoteType.SlideMiddle, prev: 4));
         play.StepTo(2f);
 
-        Assert.Equal(5, play.Game.Scores.Count);
-        Assert.All(play.Game.Scores, s => Assert.Equal(JudgeType.Fantastic, s.Result));
+        Assert.Equal(5, play.Game.ScoreCalls.Count);
+        Assert.All(play.Game.ScoreCalls, s => Assert.Equal(JudgeType.Fantastic, s.Result));
     }
 
     [Fact]
@@ -79,13 +79,13 @@ public class JudgedOnceTests
         var play = new NotePlay().Start(Note(1, 1f, 2f), Note(2, 1f, 4f));
         play.StepTo(1f - Dt);
         play.Game.EndGame();
-        var judgements = VexcoreStatic.resultPacket!.judgeList;
+        var judgements = play.Game.Result!.judgeList;
 
         play.Step(OnLine(0, 2f, TouchPhase.Began), OnLine(1, 4f, TouchPhase.Began));
         for (int frame = 0; frame < 30; frame++)
             play.Step();
 
-        Assert.Empty(play.Game.Scores);
+        Assert.Empty(play.Game.ScoreCalls);
         Assert.Empty(judgements);
     }
 }

@@ -72,13 +72,13 @@ public class JudgingInvariantTests
     private sealed record Outcome(HeadlessPlayResult Run, List<(int Id, JudgeType Result)> Scores, HashSet<int> Valid, HashSet<int> Hidden, string Description);
 
     /// <summary>A Starlight play that records every score it is asked for.</summary>
-    private sealed class RecordingStarlight : StarlightBasis
+    private sealed class RecordingStarlight(PlayContext context) : StarlightBasis(context)
     {
-        public List<(int Id, JudgeType Result)> Scores { get; } = new();
+        public List<(int Id, JudgeType Result)> ScoreCalls { get; } = new();
 
         public override void AddScore(NoteData data, JudgeType result)
         {
-            Scores.Add((data.id, result));
+            ScoreCalls.Add((data.id, result));
             base.AddScore(data, result);
         }
     }
@@ -99,28 +99,23 @@ public class JudgingInvariantTests
             requireHoldToSustainSlide = random.Next(2) == 0,
             enableStrictSlideJudge = random.Next(2) == 0,
         };
-        VexcoreConfig.Now = new VexcoreConfig { noteSpeed = 1f + (float)random.NextDouble() };
-        VexcoreStatic.ingamePacket = new IngamePacket
+        var settings = new VexcoreConfig { noteSpeed = 1f + (float)random.NextDouble() };
+        var packet = new IngamePacket
         {
             beatmap = new BeatmapData { path = "generated.nb5", type = BeatmapType.NBx },
             gameMode = mode, autoPlay = autoPlay, mirror = random.Next(2) == 0, noMusic = true, noBGA = true,
         };
-        VexcoreStatic.resultPacket = null;
-        VexcoreStatic.LogSink = (_, _) => { };
-        FrameScheduler.Now = new FrameScheduler();
-        var reader = new ScriptedReader([]);
-        reader.Notes.AddRange(chart.Select(n => n.Clone()));
-        var game = new RecordingStarlight { beatmapParser = reader };
+        var game = new RecordingStarlight(PlayContext.Headless(packet, settings, NullLog.Instance, chart: new Chart(chart)));
         string script = autoPlay ? "[]" : Script(random, chart);
         var player = new TouchScriptPlayer(TouchScript.Parse(script));
         var run = new HeadlessPlay(game, FramesPerSecond).Run(autoPlay ? null : player.TouchesAt);
 
         var valid = chart.Where(n => n.IsValidNote).Select(n => n.id).ToHashSet();
         var hidden = chart.Where(n => n.type == NoteType.Hidden).Select(n => n.id).ToHashSet();
-        string description = $"seed {seed}, mode release={mode.requireReleaseAtSlideEnd} sustain={mode.requireHoldToSustainSlide} strict={mode.enableStrictSlideJudge} rule={mode.judgeRule}, mirror={VexcoreStatic.ingamePacket.mirror}\n"
+        string description = $"seed {seed}, mode release={mode.requireReleaseAtSlideEnd} sustain={mode.requireHoldToSustainSlide} strict={mode.enableStrictSlideJudge} rule={mode.judgeRule}, mirror={packet.mirror}\n"
             + string.Join("\n", chart.Select(n => FormattableString.Invariant($"{n.id} {n.type} {n.flick} t={n.time} s={n.speed} {n.startLine}>{n.endLine} [{string.Join(",", n.prevIds)}]")))
             + (autoPlay ? "" : "\n" + script);
-        return new Outcome(run, game.Scores, valid, hidden, description);
+        return new Outcome(run, game.ScoreCalls, valid, hidden, description);
     }
 
     /// <summary>Groups of notes every 0.05 to 0.6 s over about ten seconds, on lanes 1 to 5 (now and then between two).</summary>
