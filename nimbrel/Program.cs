@@ -1,14 +1,21 @@
 using Nimbrel.App;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Demo;
 using Nimbrel.App.FirstVisit;
 using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
+using Nimbrel.Creator.Screens.Lobby;
+using Nimbrel.Creator.Screens.Workspace;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
 
 // The composition root: every scene of the app is registered here by name.
+
+// "sync download|upload FOLDER..." runs the Drive transfer without a window.
+if (args.Length > 0 && args[0] == SyncCommand.Name)
+    return await SyncCommand.Run(args[1..], Console.Out, Console.Error);
 
 // The online manual's address; a file "manual-url" in the data folder may give another. The title screen offers
 // the manual only when there is one.
@@ -26,7 +33,10 @@ var scenes = new SceneRegistry()
     .Register(ResultScene.SceneName, () => new ResultScene())
     .Register(DemoScene.SceneName, () => new DemoScene(playArea))
     .Register(SelectScene.SceneName, () => new SelectScene())
-    .Register(SettingScene.SceneName, () => new SettingScene());
+    .Register(SettingScene.SceneName, () => new SettingScene())
+    // Drive is not set up yet: the lobby's Drive buttons say so.
+    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(new DriveCharts(() => CloudSync.Now)))
+    .Register(CreatorWorkspaceScene.SceneName, () => new CreatorWorkspaceScene());
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
 host.Run();

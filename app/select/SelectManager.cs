@@ -358,6 +358,7 @@ public sealed class SelectManager
             backImagePath = song.backImagePath,
             loadFromResources = false,
         };
+        Play.Scenes.PlayRoute.ReturnScene = null;
         ChangeScene(scene);
         return true;
     }

@@ -36,6 +36,11 @@ public sealed class InputHub
 
     public KeyboardState Keyboard => lastKeys;
 
+    /// <summary>The mouse as this frame read it, and as the frame before read it (for the buttons other than the left one).</summary>
+    public MouseState Mouse { get; private set; }
+
+    public MouseState PreviousMouse { get; private set; }
+
     public event Action<PointerEvent>? Pointer;
 
     public event Action<Keys>? KeyDown;
@@ -45,6 +50,8 @@ public sealed class InputHub
     /// <summary>Reads this frame's device states. Allocates nothing once its buffers have grown to the frame's needs.</summary>
     public void Step(MouseState mouse, TouchCollection touches, KeyboardState keys)
     {
+        PreviousMouse = Mouse;
+        Mouse = mouse;
         pointers.Clear();
         pressed.Clear();
         released.Clear();
@@ -85,7 +92,7 @@ public sealed class InputHub
             var phase = down && !mouseWasDown ? PointerPhase.Began
                 : !down ? PointerPhase.Ended
                 : position != lastMouse ? PointerPhase.Moved : PointerPhase.Stationary;
-            pointers.Add(new PointerEvent(MouseFingerId, position, phase == PointerPhase.Began ? Vector2.Zero : position - lastMouse, phase));
+            pointers.Add(new PointerEvent(MouseFingerId, position, phase == PointerPhase.Began ? Vector2.Zero : position - lastMouse, phase, IsMouse: true));
         }
         mouseWasDown = down;
         lastMouse = position;

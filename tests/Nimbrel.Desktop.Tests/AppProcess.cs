@@ -99,7 +99,7 @@ public sealed class AppProcess : IDisposable
     public Screenshot WaitForScreen(Func<Screenshot, bool> check, string what, TimeSpan? limit = null)
     {
         var (seen, last) = Watch(check, limit ?? TimeSpan.FromSeconds(10));
-        Assert.True(seen, "The window never showed " + what + ". Log:\n" + Log);
+        Assert.True(seen, "The window never showed " + what + " (last picture: " + Keep(last) + "). Log:\n" + Log);
         return last;
     }
 
@@ -117,8 +117,16 @@ public sealed class AppProcess : IDisposable
             if (seen)
                 return last;
         }
-        Assert.Fail("Clicking at " + x + "," + y + " never showed " + what + ". Log:\n" + Log);
+        Assert.Fail("Clicking at " + x + "," + y + " never showed " + what + " (last picture: " + Keep(Shoot()) + "). Log:\n" + Log);
         return null!;
+    }
+
+    /// <summary>Writes a picture beside the storage root (as a PPM file) for a failure message to point at.</summary>
+    private string Keep(Screenshot shot)
+    {
+        var file = Path.Combine(Path.GetTempPath(), Path.GetFileName(Root) + "-failed.ppm");
+        shot.WritePpm(file);
+        return file;
     }
 
     private (bool Seen, Screenshot Last) Watch(Func<Screenshot, bool> check, TimeSpan limit)
@@ -150,6 +158,18 @@ public sealed class AppProcess : IDisposable
         Tools.Run(display, "xdotool", "keydown", key);
         Thread.Sleep(200);
         Tools.Run(display, "xdotool", "keyup", key);
+    }
+
+    /// <summary>Types text with the real keyboard, slowly enough for the frames to take every letter.</summary>
+    public void Type(string text) => Tools.Run(display, "xdotool", "type", "--delay", "120", text);
+
+    /// <summary>A right click with the real pointer.</summary>
+    public void RightClick(int x, int y)
+    {
+        Tools.Run(display, "xdotool", "mousemove", "--window", window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Tools.Run(display, "xdotool", "mousedown", "3");
+        Thread.Sleep(200);
+        Tools.Run(display, "xdotool", "mouseup", "3");
     }
 
     public bool WaitForExit(TimeSpan limit) => process.WaitForExit(limit);

@@ -5,7 +5,8 @@ namespace Nimbrel.App.Play.Scenes;
 
 /// <summary>
 /// Where the play screens lead. A retry goes back to the scene the last play ran in (the demo plays a Starlight
-/// mode in a scene of its own), and the song list is the title screen while the app has no song list.
+/// mode in a scene of its own), and the song list is the title screen while the app has no song list. A play
+/// started from another screen than the song list (the editor's test play) leads back there instead.
 /// </summary>
 public static class PlayRoute
 {
@@ -20,10 +21,15 @@ public static class PlayRoute
     /// <summary>The scene the last play ran in.</summary>
     public static string? LastPlayScene { get; set; }
 
+    /// <summary>The screen the way back from a play leads to instead of the song list; null for the song list.</summary>
+    public static string? ReturnScene { get; set; }
+
     public static void ChangeScene(string scene) => SceneChanger.ChangeScene(Resolve(scene, SceneHost.Now));
 
     public static string Resolve(string scene, ISceneLoader? scenes)
     {
+        if (scene == IngameManager.SelectScene && ReturnScene is { } back && scenes?.IsRegistered(back) == true)
+            return back;
         if (scene == IngameManager.SelectScene && scenes?.IsRegistered(scene) != true)
             return TitleScene;
         bool playScene = SceneNames.IsPlayScene(scene);
