@@ -10,6 +10,9 @@ internal sealed class ChartBuilder
 {
     private readonly List<NoteData> notes = new();
     private readonly Dictionary<int, NoteData> chartNotes = new();
+    private readonly Func<int, NoteData?> find;
+
+    public ChartBuilder() => find = Find;
 
     public List<NoteData> Notes => notes;
 
@@ -23,7 +26,7 @@ internal sealed class ChartBuilder
     public void Add(NoteData data)
     {
         notes.Add(data);
-        ChartRules.Check(data, Find);
+        ChartRules.Check(data, find);
         if (!data.IsSystemNote)
         {
             foreach (int prev in data.prevIds)

@@ -11,6 +11,12 @@ public sealed class DelesteBlockData
     /// </summary>
     public const long MaxDivisions = 1 << 20;
 
+    /// <summary>
+    /// Up to this many line visits (divisions × lines) a measure is walked one division at a time, which is quickest
+    /// for the small grids of ordinary charts; larger grids are walked from event to event. Both give the same notes.
+    /// </summary>
+    private const long DivisionWalkVisits = 4096;
+
     public readonly List<string> DataLines = new();
     public readonly List<int> Channel = new();
     public readonly List<Color32> Color = new();
@@ -37,6 +43,12 @@ public sealed class DelesteBlockData
             divisions = LCM(divisions, length);
             if (divisions > MaxDivisions)
                 throw new FormatException($"While parsing Deleste file: measure {Measure} would need {divisions} divisions; at most {MaxDivisions} are supported.");
+        }
+
+        if (divisions * lines.Length <= DivisionWalkVisits)
+        {
+            WalkDivisions(chart, lines, divisions, ref id, ref time, staticData);
+            return;
         }
 
         // The walk visits only the divisions where something happens: a note of a line, a queued change coming due,
@@ -75,6 +87,29 @@ public sealed class DelesteBlockData
                 time = RepeatedSum.Add(time, step, next - i);
                 i = next;
             }
+        }
+    }
+
+    private void WalkDivisions(ChartBuilder chart, DelesteMeasureLine[] lines, long divisions, ref int id, ref double time, DelesteGlobalData staticData)
+    {
+        for (long i = 0; i < divisions; i++)
+        {
+            double position = DelesteGlobalData.PositionOf(Measure, i, divisions);
+            staticData.ApplyPendingChanges(position, ref time);
+            staticData.ApplyScroll(chart, position, ref id, time);
+            foreach (var line in lines)
+            {
+                int length = line.Rhythm.Length;
+                if (length == 0)
+                    continue;
+                long index = i / (divisions / length);
+                if (line.RhythmCursor < index)
+                {
+                    line.RhythmCursor++;
+                    line.MakeNote(chart, ref id, time, staticData);
+                }
+            }
+            time += staticData.MeasureSeconds / divisions;
         }
     }
 
