@@ -47,7 +47,7 @@ public static class EngineSettings
         {
             try
             {
-                Now = VexcoreConfig.Parse(text);
+                Now = VexcoreConfig.Parse(text, HostLog.Now);
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {
