@@ -1,4 +1,5 @@
 using Nimbrel.App;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Demo;
 using Nimbrel.App.FirstVisit;
 using Nimbrel.App.Play.Scenes;
@@ -11,6 +12,10 @@ using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
 
 // The composition root: every scene of the app is registered here by name.
+
+// "sync download|upload FOLDER..." runs the Drive transfer without a window.
+if (args.Length > 0 && args[0] == SyncCommand.Name)
+    return await SyncCommand.Run(args[1..], Console.Out, Console.Error);
 
 // The online manual's address; a file "manual-url" in the data folder may give another. The title screen offers
 // the manual only when there is one.
@@ -29,8 +34,7 @@ var scenes = new SceneRegistry()
     .Register(DemoScene.SceneName, () => new DemoScene(playArea))
     .Register(SelectScene.SceneName, () => new SelectScene())
     .Register(SettingScene.SceneName, () => new SettingScene())
-    // Drive is not set up yet: the lobby's Drive buttons say so.
-    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(cloud: null))
+    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(CloudSync.Now))
     .Register(CreatorWorkspaceScene.SceneName, () => new CreatorWorkspaceScene());
 
 using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
