@@ -7,7 +7,7 @@ namespace Nimbrel.Desktop.Tests;
 public sealed class DriveSmokeTests(DisplayServer server)
 {
     // Positions in the 1280x720 window: the title's Settings button; at the end of the settings, the Download button.
-    private const int SettingsX = 280, SettingsY = 468;
+    private const int SettingsX = TitleMenu.X, SettingsY = TitleMenu.SettingsY;
     private const int DownloadX = 997, DownloadY = 533;
     private const int CancelX = 640, CancelY = 490;
 

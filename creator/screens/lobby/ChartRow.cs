@@ -14,6 +14,8 @@ public sealed class ChartRow
     public const int Height = 84;
 
     private readonly CheckBoxWidget check;
+    private readonly Button open;
+    private readonly TintBrush focusEdge;
 
     public ChartRow(ThemeScope scope, CreatorLobbyBeatmap entry, Action<int> toggled, Action<int> opened)
     {
@@ -21,7 +23,7 @@ public sealed class ChartRow
         var fill = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
         var over = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
         var name = new Label { Font = TypeScale.Font(FontWeight.SemiBold, TypeScale.Body), Text = entry.FileName, VerticalAlignment = VerticalAlignment.Center };
-        var open = new Button
+        open = new Button
         {
             Content = name,
             Background = fill,
@@ -34,7 +36,8 @@ public sealed class ChartRow
         };
         PressFeedback.Attach(open);
         open.Click += (_, _) => opened(entry.Index);
-        scope.Theme(sub: [new LabelTint(name), new BrushTint(fill, 0.05f), new HoverTint(over, 0.1f)]);
+        focusEdge = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Black);
+        scope.Theme(sub: [new LabelTint(name), new BrushTint(fill, 0.05f), new HoverTint(over, 0.1f), new BrushTint(focusEdge, 0.6f)]);
 
         check = new CheckBoxWidget { VerticalAlignment = VerticalAlignment.Center, Toggled = _ => toggled(entry.Index) };
         var row = new Grid { ColumnSpacing = Spacing.S, Height = Height };
@@ -54,5 +57,15 @@ public sealed class ChartRow
     public bool Checked
     {
         set => check.IsChecked = value;
+    }
+
+    /// <summary>The row the arrow keys are on: outlined.</summary>
+    public bool Focused
+    {
+        set
+        {
+            open.Border = value ? focusEdge : null;
+            open.BorderThickness = value ? new Thickness(3) : new Thickness(0);
+        }
     }
 }
