@@ -61,7 +61,6 @@ public sealed class CreatorWorkspaceScene : AppScene
     protected override Widget BuildContent()
     {
         var resume = WorkspaceLaunch.TakeResume();
-        PlayRoute.ReturnScene = null;
         var loadResult = Model.Files.LoadResult.Ok(0);
         if (resume is not null)
             table = resume.Table;

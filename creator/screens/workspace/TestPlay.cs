@@ -69,7 +69,6 @@ public static class TestPlay
             loadFromResources = false,
             startTime = fromBlock > 0 && fromBlock < table.BlockCount ? table.BlockStartTime(fromBlock) : null,
         };
-        PlayRoute.ReturnScene = WorkspaceScene;
         return (scene, null);
     }
 }
