@@ -15,12 +15,13 @@ public sealed class ChartRow
 
     private readonly CheckBoxWidget check;
     private readonly Button open;
-    private readonly TintBrush focusEdge;
+    private readonly TintBrush fill;
+    private readonly TintBrush focusFill;
 
     public ChartRow(ThemeScope scope, CreatorLobbyBeatmap entry, Action<int> toggled, Action<int> opened)
     {
         var shapes = ShapeTextures.Now!;
-        var fill = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
+        fill = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
         var over = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
         var name = new Label { Font = TypeScale.Font(FontWeight.SemiBold, TypeScale.Body), Text = entry.FileName, VerticalAlignment = VerticalAlignment.Center };
         open = new Button
@@ -36,8 +37,8 @@ public sealed class ChartRow
         };
         PressFeedback.Attach(open);
         open.Click += (_, _) => opened(entry.Index);
-        focusEdge = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Black);
-        scope.Theme(sub: [new LabelTint(name), new BrushTint(fill, 0.05f), new HoverTint(over, 0.1f), new BrushTint(focusEdge, 0.6f)]);
+        focusFill = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
+        scope.Theme(sub: [new LabelTint(name), new BrushTint(fill, 0.05f), new HoverTint(over, 0.1f), new BrushTint(focusFill, 0.16f)]);
 
         check = new CheckBoxWidget { VerticalAlignment = VerticalAlignment.Center, Toggled = _ => toggled(entry.Index) };
         var row = new Grid { ColumnSpacing = Spacing.S, Height = Height };
@@ -59,13 +60,13 @@ public sealed class ChartRow
         set => check.IsChecked = value;
     }
 
-    /// <summary>The row the arrow keys are on: outlined.</summary>
+    /// <summary>The row the arrow keys are on: a stronger wash.</summary>
     public bool Focused
     {
         set
         {
-            open.Border = value ? focusEdge : null;
-            open.BorderThickness = value ? new Thickness(3) : new Thickness(0);
+            open.Background = value ? focusFill : fill;
+            open.FocusedBackground = open.Background;
         }
     }
 }
