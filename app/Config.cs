@@ -34,7 +34,7 @@ public sealed class Config
     {
         try
         {
-            VexcoreConfig.LoadOrCreate();
+            EngineSettings.LoadOrCreate();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,17 +57,17 @@ public sealed class Config
             try
             {
                 var kept = AtomicFile.KeepAside(path);
-                VexcoreStatic.LogWarning($"The settings file could not be read ({e.Message}); using the defaults. The old file is kept as \"{kept}\".");
+                HostLog.Now.Warning($"The settings file could not be read ({e.Message}); using the defaults. The old file is kept as \"{kept}\".");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                VexcoreStatic.LogWarning($"The settings file could not be read ({e.Message}) nor kept aside ({moveError.Message}); using the defaults.");
+                HostLog.Now.Warning($"The settings file could not be read ({e.Message}) nor kept aside ({moveError.Message}); using the defaults.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Now = new Config();
-            VexcoreStatic.LogWarning($"The settings file \"{path}\" could not be opened ({e.Message}); using the defaults.");
+            HostLog.Now.Warning($"The settings file \"{path}\" could not be opened ({e.Message}); using the defaults.");
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class Config
     {
         try
         {
-            VexcoreConfig.Save();
+            EngineSettings.Save();
             AtomicFile.WriteAllText(FilePath, ToJson(Now));
             return true;
         }
@@ -91,7 +91,7 @@ public sealed class Config
     {
         if (SystemNotices.Now.Contains(SystemNotices.SettingsNotSaved))
             return;
-        VexcoreStatic.LogWarning($"The settings cannot be saved in \"{PersistentPaths.Now.DataFolder}\" ({e.Message}); changes last until the app closes.");
+        HostLog.Now.Warning($"The settings cannot be saved in \"{PersistentPaths.Now.DataFolder}\" ({e.Message}); changes last until the app closes.");
         SystemNotices.Now.Add(SystemNotices.SettingsNotSaved, PersistentPaths.Now.DataFolder);
     }
 
@@ -165,5 +165,5 @@ public sealed class Config
     }
 
     private static void WarnWrongKind(JsonProperty p, string expected) =>
-        VexcoreStatic.LogWarning($"The setting \"{p.Name}\" holds {p.Value.GetRawText()} where {expected} belongs; its default is used.");
+        HostLog.Now.Warning($"The setting \"{p.Name}\" holds {p.Value.GetRawText()} where {expected} belongs; its default is used.");
 }

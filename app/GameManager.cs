@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using System.Reflection;
 using Vexcore.Mode;
 using Vexcore.Model;
@@ -12,12 +13,6 @@ public sealed class GameManager
 
     public readonly List<string> modeJsons;
     public readonly List<VexcoreMode> modeDatas = new();
-    public readonly IReadOnlyDictionary<int, string> basisSceneNames = new Dictionary<int, string>
-    {
-        [0] = "StarlightScene",
-        [1] = "TheaterScene",
-        [1200] = "FlexScene",
-    };
 
     /// <param name="modeJsons">the built-in modes, in the order they are offered</param>
     public GameManager(IEnumerable<string> modeJsons)
@@ -33,7 +28,7 @@ public sealed class GameManager
     /// <summary>Forgets the persistent instance; for tests.</summary>
     internal static void Reset() => Now = null;
 
-    public static string RootPath => VexcoreStatic.Platform is RuntimePlatform.Android or RuntimePlatform.IPhone
+    public static string RootPath => AppPlatform.IsMobile
         ? PersistentPaths.Now.DataFolder + "/"
         : AppPaths.Now.DesktopRoot;
 
@@ -82,7 +77,7 @@ public sealed class GameManager
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    VexcoreStatic.LogWarning($"The mode file \"{file}\" could not be read ({e.Message}); it is skipped.");
+                    HostLog.Now.Warning($"The mode file \"{file}\" could not be read ({e.Message}); it is skipped.");
                     continue;
                 }
                 TryAdd(text, "mode file \"" + file + "\"");
@@ -90,7 +85,7 @@ public sealed class GameManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The mode folder \"{folder}\" could not be read ({e.Message}); only the built-in modes are offered.");
+            HostLog.Now.Warning($"The mode folder \"{folder}\" could not be read ({e.Message}); only the built-in modes are offered.");
         }
     }
 
@@ -102,7 +97,7 @@ public sealed class GameManager
         }
         catch (ModeFormatException e)
         {
-            VexcoreStatic.LogWarning($"The {what} could not be read ({e.Message}); it is skipped.");
+            HostLog.Now.Warning($"The {what} could not be read ({e.Message}); it is skipped.");
         }
     }
 }

@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
 using Vexcore.Game;
 
@@ -26,7 +28,7 @@ public sealed class SceneChanger
     public static void ChangeScene(string nextScene)
     {
         var changer = Now ?? throw new InvalidOperationException("There is no scene changer in the current scene.");
-        FrameScheduler.Now.Start(() => changer.Change(nextScene), "SceneChanger.ChangeScene(" + nextScene + ")");
+        MainThread.Scheduler.Start(() => changer.Change(nextScene), "SceneChanger.ChangeScene(" + nextScene + ")");
     }
 
     /// <summary>The progress bar's fill for loader progress <paramref name="progress"/> in a frame of <paramref name="deltaTime"/> seconds.</summary>
@@ -35,7 +37,7 @@ public sealed class SceneChanger
 
     public async Task Change(string nextScene)
     {
-        var scheduler = FrameScheduler.Now;
+        var scheduler = MainThread.Scheduler;
         view.ClearPanel.Visible = true;
         view.Play(LoadingStartState);
         await scheduler.Seconds(OverlayInSeconds);

@@ -9,7 +9,7 @@ using Nimbrel.Cloud.Sync;
 using Nimbrel.Platform.Input;
 using Nimbrel.Platform.UI;
 using Nimbrel.Platform.UI.Fonts;
-using Vexcore.Game;
+using Nimbrel.Platform.Hosting;
 
 namespace Nimbrel.App.Cloud;
 
@@ -68,7 +68,7 @@ public sealed class CloudSyncPanel : PopupLayer, ICloudPanelView
         Refresh();
         Visible = true;
         Play(MessageBox.AppearState);
-        FrameScheduler.Now.Start(Follow, "CloudSyncPanel.Follow");
+        MainThread.Scheduler.Start(Follow, "CloudSyncPanel.Follow");
     }
 
     public void Changed(CloudPanelLine line, string text) => Refresh();
@@ -95,7 +95,7 @@ public sealed class CloudSyncPanel : PopupLayer, ICloudPanelView
         while (Visible)
         {
             Refresh();
-            await FrameScheduler.Now.NextFrame();
+            await MainThread.Scheduler.NextFrame();
         }
     }
 

@@ -3,6 +3,7 @@ using Myra.Graphics2D.UI;
 using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Widgets;
 using Nimbrel.Platform.UI.Fonts;
+using Nimbrel.Platform.Hosting;
 using Vexcore.Game;
 using Vexcore.Model;
 using Vexcore.Styles.Example;
@@ -16,17 +17,16 @@ namespace Nimbrel.App.Demo;
 /// </summary>
 public sealed class DemoScene : PlayScene
 {
-    public const string SceneName = "DemoScene";
+    public const string SceneName = SceneNames.Demo;
     public const string ModeResource = "modes/starlight-5.json";
 
-    private readonly ExampleLifeSystem life = new();
-    private readonly TouchChecker touches = new();
-    private VexcoreConfig? userSettings;
+    private ExampleLifeSystem? life;
+    private TouchChecker? touches;
     private Label? lifeText;
     private Label? touchText;
 
     public DemoScene(IPlayAreaDrawer drawer)
-        : base(() => new Vexcore.Styles.Example.StarlightBasis(), drawer)
+        : base(context => new Vexcore.Styles.Example.StarlightBasis(context), drawer)
     {
     }
 
@@ -51,9 +51,9 @@ public sealed class DemoScene : PlayScene
         root.Widgets.Add(side);
     }
 
-    protected override IngameBasis CreateGame(Action<IngameBasis> wire)
+    /// <summary>The example host's game, with settings of its own: the player's are left as they are.</summary>
+    protected override IngameBasis CreateGame(PlayServices services)
     {
-        userSettings = VexcoreConfig.Now;
         var example = new ExampleGameManager
         {
             resourceBeatmapPath = DemoSong.ChartName,
@@ -61,17 +61,14 @@ public sealed class DemoScene : PlayScene
             beatmapType = BeatmapType.NBx,
             allowAutoPlay = AutoPlay,
             modeFile = GameManager.ReadResource(typeof(DemoScene).Assembly, ModeResource),
-            vexcore = () =>
-            {
-                var game = new Vexcore.Styles.Example.StarlightBasis();
-                wire(game);
-                return game;
-            },
         };
-        example.Start();
+        example.Start(MainThread.Scheduler, services);
         var made = example.Game ?? throw new InvalidOperationException("The demo's built-in mode cannot be read.");
-        VexcoreStatic.ingamePacket.songName = DemoSong.Song.Title;
-        VexcoreStatic.ingamePacket.beatmap.density = DemoSong.Chart.Level;
+        made.Packet.songName = DemoSong.Song.Title;
+        made.Packet.beatmap.density = DemoSong.Chart.Level;
+        PlayRoute.NextPlay = made.Packet;
+        life = new ExampleLifeSystem(made);
+        touches = new TouchChecker(made);
         made.animators.Add(life);
         made.animators.Add(touches);
         return made;
@@ -79,17 +76,11 @@ public sealed class DemoScene : PlayScene
 
     protected override void UpdateContent()
     {
+        if (life is null || touches is null)
+            return;
         lifeText!.Text = life.lifeSlider.value.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " / "
             + life.lifeSlider.maxValue.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
         touchText!.Text = touches.firstTouchText.text;
-    }
-
-    public override void Left()
-    {
-        // The example host makes settings of its own; the player's come back when the demo is left.
-        if (userSettings is not null)
-            VexcoreConfig.Now = userSettings;
-        base.Left();
     }
 
     private static void ToggleAutoPlay()

@@ -1,4 +1,5 @@
 using Nimbrel.App.Cloud;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Starter;
@@ -15,7 +16,7 @@ namespace Nimbrel.App.FirstVisit;
 /// </summary>
 public sealed class FirstVisitManager
 {
-    public const string NextScene = "TitleScene";
+    public const string NextScene = SceneNames.Title;
 
     /// <summary>The Drive folders a phone downloads at the first run, in this order.</summary>
     public static readonly string[] DownloadFolders = ["Songs", "Languages", "Modes"];
@@ -61,7 +62,7 @@ public sealed class FirstVisitManager
         catch (Exception e)
         {
             // The move is an offer; whatever goes wrong in it must not keep the app from its title screen.
-            VexcoreStatic.LogWithException("Moving the old storage folder failed.", e);
+            HostLog.Now.Exception("Moving the old storage folder failed.", e);
             await box.Hide();
         }
 
@@ -78,7 +79,7 @@ public sealed class FirstVisitManager
         languages.ResendLanguages();
         await box.Show("firstvisit_title", "firstvisit_body", [MessageBoxButtonType.OK]);
 
-        if (VexcoreStatic.Platform is RuntimePlatform.Android or RuntimePlatform.IPhone)
+        if (AppPlatform.IsMobile)
         {
             if (cloudManager is not null)
                 await OfferDownload(box, cloudManager);

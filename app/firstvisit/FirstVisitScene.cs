@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Nimbrel.App.Cloud;
@@ -17,7 +19,7 @@ namespace Nimbrel.App.FirstVisit;
 /// </summary>
 public sealed class FirstVisitScene : AppScene
 {
-    public const string SceneName = "FirstVisitScene";
+    public const string SceneName = SceneNames.FirstVisit;
 
     private LanguageSelector? languageSelector;
 
@@ -56,12 +58,12 @@ public sealed class FirstVisitScene : AppScene
     {
         FontLibrary.Now?.StartSystemFallbacks();
         var manager = new FirstVisitManager(languageSelector!, CloudSync.Now, ProbeAudioNextFrame);
-        FrameScheduler.Now.Start(manager.Run, "start-up");
+        MainThread.Scheduler.Start(manager.Run, "start-up");
     }
 
-    private static void ProbeAudioNextFrame() => FrameScheduler.Now.Start(async () =>
+    private static void ProbeAudioNextFrame() => MainThread.Scheduler.Start(async () =>
     {
-        await FrameScheduler.Now.NextFrame();
+        await MainThread.Scheduler.NextFrame();
         SoundDevice.Check();
     }, "sound device check");
 }

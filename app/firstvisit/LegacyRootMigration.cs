@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Vexcore.Game;
@@ -39,7 +40,7 @@ public sealed class LegacyRootMigration
         string target = GameManager.RootPath;
         if (Overlaps(LegacyRoot, target))
         {
-            VexcoreStatic.LogWarning($"The old storage folder \"{LegacyRoot}\" and the storage folder \"{target}\" lie inside one another; nothing is moved.");
+            HostLog.Now.Warning($"The old storage folder \"{LegacyRoot}\" and the storage folder \"{target}\" lie inside one another; nothing is moved.");
             return;
         }
         try
@@ -55,7 +56,7 @@ public sealed class LegacyRootMigration
         if (await box.Show(TitleKey, AskKey, MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
             return;
         _ = box.Show(TitleKey, MigratingKey, []);
-        await FrameScheduler.Now.Seconds(NoticeSeconds);
+        await MainThread.Scheduler.Seconds(NoticeSeconds);
         try
         {
             await Task.Run(() =>
@@ -70,14 +71,14 @@ public sealed class LegacyRootMigration
             await Fail(box, "Moving the old storage folder \"" + LegacyRoot + "\" failed", e);
             return;
         }
-        VexcoreStatic.Log($"The old storage folder \"{LegacyRoot}\" was moved into \"{target}\".");
+        HostLog.Now.Info($"The old storage folder \"{LegacyRoot}\" was moved into \"{target}\".");
         await box.Hide();
         await box.Show(TitleKey, CompleteKey, [MessageBoxButtonType.OK]);
     }
 
     private static async Task Fail(MessageBox box, string what, Exception e)
     {
-        VexcoreStatic.LogWarning($"{what} ({e.Message}); the old files stay where they are.");
+        HostLog.Now.Warning($"{what} ({e.Message}); the old files stay where they are.");
         await box.Show(TitleKey, LanguageManager.Text(FailedKey) + e.Message, true, false, [MessageBoxButtonType.OK]);
     }
 
@@ -108,7 +109,7 @@ public sealed class LegacyRootMigration
                 // A link is not followed: what it points to lives elsewhere and is not the old root's to move.
                 if (new DirectoryInfo(folder).LinkTarget is not null)
                 {
-                    VexcoreStatic.LogWarning($"The link \"{folder}\" in the old storage folder is not followed.");
+                    HostLog.Now.Warning($"The link \"{folder}\" in the old storage folder is not followed.");
                     continue;
                 }
                 string name = Path.GetFileName(folder);

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Starter;
@@ -44,12 +45,12 @@ public sealed class StarterSongOffer
             var failed = reports.Where(r => r.Outcome == StarterInstallOutcome.Failed).ToList();
             if (error is null && failed.Count == 0)
             {
-                VexcoreStatic.Log($"Starter songs written into \"{songs}\": {reports.Count(r => r.Outcome == StarterInstallOutcome.Installed)} new, {reports.Count(r => r.Outcome == StarterInstallOutcome.Skipped)} already there.");
+                HostLog.Now.Info($"Starter songs written into \"{songs}\": {reports.Count(r => r.Outcome == StarterInstallOutcome.Installed)} new, {reports.Count(r => r.Outcome == StarterInstallOutcome.Skipped)} already there.");
                 await box.Show(DoneTitleKey, DoneText(reports), true, false, [MessageBoxButtonType.OK]);
                 return;
             }
             string reason = error ?? string.Join("\n", failed.Select(r => r.FolderName + ": " + r.Message));
-            VexcoreStatic.LogWarning($"The starter songs could not all be installed into \"{songs}\": {reason}");
+            HostLog.Now.Warning($"The starter songs could not all be installed into \"{songs}\": {reason}");
             if (await box.Show(FailedTitleKey, LanguageManager.Text(FailedKey) + "\n" + reason, true, false, MessageBoxButton.RetryCancel) != MessageBoxButtonType.Retry)
                 return;
         }

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using System.Text.Json;
 using Vexcore.Model;
 
@@ -63,13 +64,13 @@ public sealed class LanguageManager
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    VexcoreStatic.LogWarning($"The language file \"{file}\" could not be read ({e.Message}); it is skipped.");
+                    HostLog.Now.Warning($"The language file \"{file}\" could not be read ({e.Message}); it is skipped.");
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The language folder \"{folder}\" could not be read ({e.Message}); only the built-in languages are offered.");
+            HostLog.Now.Warning($"The language folder \"{folder}\" could not be read ({e.Message}); only the built-in languages are offered.");
         }
     }
 
@@ -96,7 +97,7 @@ public sealed class LanguageManager
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
-            VexcoreStatic.LogWarning($"The {what} could not be read ({e.Message}); it is skipped.");
+            HostLog.Now.Warning($"The {what} could not be read ({e.Message}); it is skipped.");
         }
     }
 

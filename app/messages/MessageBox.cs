@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
 using Vexcore.Game;
 
@@ -40,7 +42,7 @@ public sealed class MessageBox
     /// <summary>As the three-argument form; a text whose flag is false is shown literally instead of looked up.</summary>
     public async Task<MessageBoxButtonType> Show(string title, string bodyT, bool useKeyToTitle, bool useKeyToBody, MessageBoxButtonType[] buttons)
     {
-        var scheduler = FrameScheduler.Now;
+        var scheduler = MainThread.Scheduler;
         hasResult = false;
         while (buttonObjs.Count > 0)
         {
@@ -66,7 +68,7 @@ public sealed class MessageBox
     }
 
     /// <summary>Closes the box without an answer; a <see cref="Show(string,string,MessageBoxButtonType[])"/> still waiting goes on waiting.</summary>
-    public Task Hide() => Close(FrameScheduler.Now, showCount);
+    public Task Hide() => Close(MainThread.Scheduler, showCount);
 
     // Every waiting routine takes the same 0.1 s; only the one of the newest Show plays the animation and hides the box.
     private async Task Close(FrameScheduler scheduler, long shownAs)

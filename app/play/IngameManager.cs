@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using System.Globalization;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
@@ -13,8 +14,8 @@ namespace Nimbrel.App.Play;
 /// </summary>
 public sealed class IngameManager
 {
-    public const string SelectScene = "SelectScene";
-    public const string ResultScene = "ResultScene";
+    public const string SelectScene = SceneNames.Select;
+    public const string ResultScene = SceneNames.Result;
     public const float CountdownSeconds = 3f;
     public const float EndPanelSeconds = 3f;
     public const float ResultSceneSeconds = 6f;
@@ -25,7 +26,7 @@ public sealed class IngameManager
     public readonly DisplayBox fullComboText = new();
     public readonly ButtonDisplay pauseBtn = new() { visible = true };
     public readonly TextDisplay startCountdown = new() { visible = true };
-    public bool endFlaged;
+    public bool endFlagged;
 
     private readonly IngameBasis game;
     private readonly FrameScheduler scheduler;
@@ -151,7 +152,7 @@ public sealed class IngameManager
         string body = LanguageManager.Text("ingame_load_failed_body") + "\n\n" + game.Packet.beatmap.path;
         if (game.StartUp?.Exception?.GetBaseException() is { } failure)
             body += "\n" + failure.Message;
-        VexcoreStatic.LogWarning("The play cannot start; the player is led back to the song list.");
+        HostLog.Now.Warning("The play cannot start; the player is led back to the song list.");
         await Box.Show("ingame_load_failed_title", body, true, false, [MessageBoxButtonType.OK]);
         dialogOpen = false;
         Leave(SelectScene);
@@ -162,9 +163,9 @@ public sealed class IngameManager
         await scheduler.Until(() => game.IsEnded || leaving);
         if (leaving)
             return;
-        endFlaged = true;
+        endFlagged = true;
         pauseBtn.interactable = false;
-        if (IsFullCombo(game.judge.judgeResult))
+        if (IsFullCombo(game.Scores.Counts))
             fullComboText.visible = true;
 
         float t = 0;
@@ -193,6 +194,8 @@ public sealed class IngameManager
     private void Leave(string scene)
     {
         leaving = true;
+        if (scene == ResultScene)
+            Scenes.PlayRoute.LastResult = game.Result;
         changeScene(scene);
     }
 }

@@ -1,3 +1,5 @@
+using Nimbrel.App.Play.Scenes;
+using Nimbrel.Platform.Hosting;
 using System.Globalization;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
@@ -12,7 +14,7 @@ namespace Nimbrel.App.Play;
 /// </summary>
 public sealed class ResultManager
 {
-    public const string SelectScene = "SelectScene";
+    public const string SelectScene = SceneNames.Select;
     public const float GaugeDelaySeconds = 0.5f;
     public const float GaugeSeconds = 0.8f;
 
@@ -35,12 +37,12 @@ public sealed class ResultManager
     private readonly FrameScheduler scheduler;
     private readonly Action<string> changeScene;
 
-    /// <param name="packet">the finished play; <see cref="VexcoreStatic.resultPacket"/> on the result screen</param>
+    /// <param name="packet">the finished play; <see cref="PlayRoute.LastResult"/> on the result screen</param>
     /// <param name="changeScene">the scene change; the app's scene changer unless a test records it</param>
     public ResultManager(ResultPacket? packet, Action<string>? changeScene = null)
     {
         this.packet = packet;
-        scheduler = FrameScheduler.Now;
+        scheduler = MainThread.Scheduler;
         this.changeScene = changeScene ?? SceneChanger.ChangeScene;
     }
 
@@ -59,7 +61,7 @@ public sealed class ResultManager
     {
         if (packet is null)
         {
-            VexcoreStatic.LogWarning("There are no details to show: no play has finished.");
+            HostLog.Now.Warning("There are no details to show: no play has finished.");
             return;
         }
         var box = MessageBox.Now ?? throw new InvalidOperationException("The message box is made at start-up.");
@@ -78,14 +80,14 @@ public sealed class ResultManager
     /// <summary>Plays the same chart again with the same settings, in the scene of its play style.</summary>
     public void RetryGame()
     {
-        int basis = VexcoreStatic.ingamePacket.gameMode.basis;
-        var scenes = GameManager.Now?.basisSceneNames;
-        if (scenes is not null && scenes.TryGetValue(basis, out var scene))
+        int basis = (PlayRoute.NextPlay ?? new IngamePacket()).gameMode.basis;
+        var scenes = SceneNames.PlayStyleScenes;
+        if (scenes.TryGetValue(basis, out var scene))
         {
             changeScene(scene);
             return;
         }
-        VexcoreStatic.LogWarning($"No play scene runs play style {basis}; going back to the song list instead of retrying.");
+        HostLog.Now.Warning($"No play scene runs play style {basis}; going back to the song list instead of retrying.");
         Back();
     }
 
@@ -95,7 +97,7 @@ public sealed class ResultManager
     {
         if (packet is null)
         {
-            VexcoreStatic.LogWarning("The result screen was opened without a finished play; it shows nothing.");
+            HostLog.Now.Warning("The result screen was opened without a finished play; it shows nothing.");
             return;
         }
         var p = packet;

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using System.Globalization;
 using System.Text.Json;
 using Vexcore.Model;
@@ -54,7 +55,7 @@ public sealed class BeatmapLocalData
     {
         if (TryReadMetadata(out var problem))
             return true;
-        VexcoreStatic.LogWarning($"The details of the chart \"{path}\" could not be read: {problem}");
+        HostLog.Now.Warning($"The details of the chart \"{path}\" could not be read: {problem}");
         return false;
     }
 
@@ -70,13 +71,13 @@ public sealed class BeatmapLocalData
             switch (format)
             {
                 case BeatmapType.NBx:
-                    var nbx = BeatmapParser.DeserializeNBx(text).metadata;
+                    var nbx = ChartReader.DeserializeNBx(text).metadata;
                     density = nbx?.density ?? 0;
                     artist = nbx?.artist ?? "";
                     mapper = nbx?.mapper ?? "";
                     break;
                 case BeatmapType.SSTrain:
-                    density = BeatmapParser.DeserializeSSTrain(text).metadata?.difficulty ?? 0;
+                    density = ChartReader.DeserializeSSTrain(text).metadata?.difficulty ?? 0;
                     artist = "";
                     mapper = "";
                     break;

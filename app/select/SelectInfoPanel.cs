@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.TextureAtlases;
@@ -116,7 +118,7 @@ public sealed class SelectInfoPanel
         leftSwitches.Widgets.Add(new PlaySwitch(scope, "selectscene_auto", manager.auto, v => manager.auto = v).Widget);
         leftSwitches.Widgets.Add(new PlaySwitch(scope, "selectscene_no_audio", manager.noAudio, v => manager.noAudio = v).Widget);
         rightSwitches.Widgets.Add(new PlaySwitch(scope, "selectscene_mirror", manager.mirror, v => manager.mirror = v).Widget);
-        rightSwitches.Widgets.Add(new PlaySwitch(scope, "selectscene_background", manager.noBack, v => manager.noBack = v).Widget);
+        rightSwitches.Widgets.Add(new PlaySwitch(scope, "selectscene_background", manager.showBackground, v => manager.showBackground = v).Widget);
         card.Widgets.Add(switches);
 
         start = Ui.Button(scope, "selectscene_start", ButtonKind.Solid, () => manager.PlayGame(), minWidth: 400);
@@ -210,7 +212,7 @@ public sealed class SelectInfoPanel
         return column;
     }
 
-    private static void Run(Func<Task> routine, string name) => Vexcore.Game.FrameScheduler.Now.Start(routine, "SelectScene " + name);
+    private static void Run(Func<Task> routine, string name) => MainThread.Scheduler.Start(routine, "SelectScene " + name);
 
     /// <summary>The built-in jacket: a record drawn in the theme's colours.</summary>
     private static Panel DefaultJacket(ThemeScope scope, ShapeTextures shapes)

@@ -1,3 +1,5 @@
+using Nimbrel.App.Play.Scenes;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.Platform.Scenes;
@@ -14,7 +16,7 @@ namespace Nimbrel.App.Select;
 /// </summary>
 public sealed class SelectManager
 {
-    public const string SceneName = "SelectScene";
+    public const string SceneName = SceneNames.Select;
     public const string DefaultJacketResource = "Images/image_songobject_default";
     public const string BeatmapKey = "selectscene_beatmap";
     public const string NoModesTitleKey = "selectscene_no_modes_available_title";
@@ -48,7 +50,7 @@ public sealed class SelectManager
     public bool auto;
     public bool noAudio;
     /// <summary>The background switch: on, the background video and image are shown.</summary>
-    public bool noBack = true;
+    public bool showBackground = true;
     public bool mirror;
 
     public SelectManager(SelectModePicker modePicker, IImageLoader images)
@@ -116,7 +118,7 @@ public sealed class SelectManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The song folder \"{root}\" could not be read ({e.Message}); the song list is empty.");
+            HostLog.Now.Warning($"The song folder \"{root}\" could not be read ({e.Message}); the song list is empty.");
             return [];
         }
     }
@@ -128,7 +130,7 @@ public sealed class SelectManager
         var token = artistScan.Token;
         var songs = songObjs.ToArray();
         var charts = songs.Select(s => s.beatmapPaths.ToArray()).ToArray();
-        FrameScheduler.Now.Start(async () =>
+        MainThread.Scheduler.Start(async () =>
         {
             string[] artists;
             try
@@ -314,7 +316,7 @@ public sealed class SelectManager
     }
 
     public void ShowModeQuestion() =>
-        FrameScheduler.Now.Start(() => Box.Show(ModeQuestionTitleKey, ModeQuestionBodyKey, OkOnly), "SelectManager.ShowModeQuestion");
+        MainThread.Scheduler.Start(() => Box.Show(ModeQuestionTitleKey, ModeQuestionBodyKey, OkOnly), "SelectManager.ShowModeQuestion");
 
     /// <summary>Shows the chosen mode's name and description.</summary>
     public void ShowModeInfo()
@@ -322,7 +324,7 @@ public sealed class SelectManager
         if (modes.Count == 0)
             return;
         var mode = modes[Math.Max(selectedModeIdx, 0)];
-        FrameScheduler.Now.Start(() => Box.Show(ModeInfoTitleKey, mode.name + "\n\n" + mode.description, true, false, OkOnly), "SelectManager.ShowModeInfo");
+        MainThread.Scheduler.Start(() => Box.Show(ModeInfoTitleKey, mode.name + "\n\n" + mode.description, true, false, OkOnly), "SelectManager.ShowModeInfo");
     }
 
     /// <summary>
@@ -335,26 +337,25 @@ public sealed class SelectManager
         if (leaving || SelectedSong is not { } song || ShownBeatmap is not { } chart || selectedModeIdx < 0)
             return false;
         var mode = modes[selectedModeIdx];
-        var manager = GameManager.Now ?? throw new InvalidOperationException("The app manager is made at start-up.");
-        if (!manager.basisSceneNames.TryGetValue(mode.basis, out var scene) || SceneHost.Now?.IsRegistered(scene) == false)
+        if (!SceneNames.PlayStyleScenes.TryGetValue(mode.basis, out var scene) || SceneHost.Now?.IsRegistered(scene) == false)
         {
-            VexcoreStatic.LogWarning($"The mode \"{mode.name}\" uses the play style {mode.basis}, which has no play scene in this build.");
-            FrameScheduler.Now.Start(() => Box.Show(ModeNotPlayableTitleKey, ModeNotPlayableBodyKey, OkOnly), "SelectManager.PlayGame");
+            HostLog.Now.Warning($"The mode \"{mode.name}\" uses the play style {mode.basis}, which has no play scene in this build.");
+            MainThread.Scheduler.Start(() => Box.Show(ModeNotPlayableTitleKey, ModeNotPlayableBodyKey, OkOnly), "SelectManager.PlayGame");
             return false;
         }
-        VexcoreStatic.ingamePacket = new IngamePacket
+        PlayRoute.NextPlay = new IngamePacket
         {
             songName = song.songName,
             beatmap = chart.ExportVexcoreData(),
             gameMode = mode,
             autoPlay = auto,
             noMusic = noAudio,
-            noBGA = !noBack,
+            noBGA = !showBackground,
             mirror = mirror,
-            bgaPath = VexcoreStatic.GetPlatformSpecificPath(song.bgaPath, true),
-            musicPath = VexcoreStatic.GetPlatformSpecificPath(song.musicPath, false),
+            bgaPath = song.bgaPath,
+            musicPath = song.musicPath,
             musicType = song.audioType,
-            backImagePath = VexcoreStatic.GetPlatformSpecificPath(song.backImagePath, false),
+            backImagePath = song.backImagePath,
             loadFromResources = false,
         };
         ChangeScene(scene);
@@ -378,8 +379,8 @@ public sealed class SelectManager
             ShowDefaultJacket();
             return;
         }
-        var location = VexcoreStatic.GetPlatformSpecificPath(song.jacketPath, false);
-        FrameScheduler.Now.Start(async () =>
+        var location = song.jacketPath;
+        MainThread.Scheduler.Start(async () =>
         {
             object? jacket;
             try
@@ -388,7 +389,7 @@ public sealed class SelectManager
             }
             catch (Exception e) when (MediaLoadException.IsLoadFailure(e))
             {
-                VexcoreStatic.LogWarning($"The jacket \"{location}\" could not be loaded ({e.Message}); the built-in picture is shown.");
+                HostLog.Now.Warning($"The jacket \"{location}\" could not be loaded ({e.Message}); the built-in picture is shown.");
                 jacket = null;
             }
             // A later tap has asked for another jacket meanwhile.
@@ -412,7 +413,7 @@ public sealed class SelectManager
         }
         catch (Exception e) when (MediaLoadException.IsLoadFailure(e))
         {
-            VexcoreStatic.LogWarning($"The built-in jacket \"{DefaultJacketResource}\" could not be loaded ({e.Message}).");
+            HostLog.Now.Warning($"The built-in jacket \"{DefaultJacketResource}\" could not be loaded ({e.Message}).");
             info.jacket = null;
         }
         InfoChanged?.Invoke();

@@ -22,8 +22,8 @@ namespace Nimbrel.App.Select;
 public sealed class SelectScene : AppScene
 {
     public const string SceneName = SelectManager.SceneName;
-    public const string TitleSceneName = "TitleScene";
-    public const string SettingSceneName = "SettingScene";
+    public const string TitleSceneName = SceneNames.Title;
+    public const string SettingSceneName = SceneNames.Setting;
     private const int ListWidth = 900;
     private const int RowSpacing = Spacing.XS;
 

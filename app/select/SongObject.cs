@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Widgets;
 using Vexcore.Model;
@@ -99,7 +100,7 @@ public sealed class SongObject
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The song folder \"{folderPath}\" could not be read ({e.Message}); it is left out.");
+            HostLog.Now.Warning($"The song folder \"{folderPath}\" could not be read ({e.Message}); it is left out.");
             beatmapPaths.Clear();
         }
         errorTexts = new List<string>(folderErrorTexts);

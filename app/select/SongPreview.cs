@@ -22,7 +22,7 @@ public sealed class SongPreview
 
     /// <summary>The preview of <paramref name="song"/>, or null when it has no music.</summary>
     public static SongPreview? Of(SongObject song) =>
-        song.musicPath.Length == 0 ? null : new SongPreview(VexcoreStatic.GetPlatformSpecificPath(song.musicPath, false), song.audioType);
+        song.musicPath.Length == 0 ? null : new SongPreview(song.musicPath, song.audioType);
 
     /// <summary>Where the preview starts in music of <paramref name="durationSeconds"/>: 30% in, or at 0 for a short song.</summary>
     public static double StartSeconds(double durationSeconds) =>

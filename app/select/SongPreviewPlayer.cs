@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Media;
 using Vexcore.Game;
 using Vexcore.Model;
@@ -137,7 +138,7 @@ public sealed class SongPreviewPlayer
         }
         catch (Exception e) when (e is AudioDecodeException || MediaLoadException.IsLoadFailure(e))
         {
-            VexcoreStatic.LogWarning($"The preview of \"{chosen?.musicPath}\" could not be played: {e.Message}");
+            HostLog.Now.Warning($"The preview of \"{chosen?.musicPath}\" could not be played: {e.Message}");
             return null;
         }
     }
@@ -161,7 +162,7 @@ public sealed class SongPreviewPlayer
     {
         var elapsed = now - voice.StartedAt;
         var edges = Math.Min(elapsed, voice.Player.DurationSeconds - elapsed) / FadeSeconds;
-        voice.Player.Volume = VexcoreConfig.Now.musicVolume * (float)Math.Clamp(Math.Min(edges, fadeOut), 0, 1);
+        voice.Player.Volume = EngineSettings.Now.musicVolume * (float)Math.Clamp(Math.Min(edges, fadeOut), 0, 1);
         voice.Player.Pump();
     }
 

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
 
 namespace Nimbrel.App.Setting;
@@ -63,7 +64,7 @@ public sealed class DataReset
 
     private void Fail(string path, Exception e)
     {
-        VexcoreStatic.LogWarning($"The data reset could not remove \"{path}\" ({e.Message}).");
+        HostLog.Now.Warning($"The data reset could not remove \"{path}\" ({e.Message}).");
         FirstFailure ??= $"\"{path}\" ({e.Message})";
     }
 }

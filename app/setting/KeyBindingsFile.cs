@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Play;
 using Vexcore.Model;
 
@@ -26,7 +27,7 @@ public static class KeyBindingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The key bindings file \"{path}\" could not be opened ({e.Message}); the default keys are used.");
+            HostLog.Now.Warning($"The key bindings file \"{path}\" could not be opened ({e.Message}); the default keys are used.");
             return LaneKeyBindings.Default;
         }
         try
@@ -38,11 +39,11 @@ public static class KeyBindingsFile
             try
             {
                 var kept = AtomicFile.KeepAside(path);
-                VexcoreStatic.LogWarning($"The key bindings file could not be read ({e.Message}); the default keys are used. The old file is kept as \"{kept}\".");
+                HostLog.Now.Warning($"The key bindings file could not be read ({e.Message}); the default keys are used. The old file is kept as \"{kept}\".");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                VexcoreStatic.LogWarning($"The key bindings file could not be read ({e.Message}) nor kept aside ({moveError.Message}); the default keys are used.");
+                HostLog.Now.Warning($"The key bindings file could not be read ({e.Message}) nor kept aside ({moveError.Message}); the default keys are used.");
             }
             return LaneKeyBindings.Default;
         }
@@ -58,7 +59,7 @@ public static class KeyBindingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The key bindings could not be saved in \"{PersistentPaths.Now.DataFolder}\" ({e.Message}); they last until the app closes.");
+            HostLog.Now.Warning($"The key bindings could not be saved in \"{PersistentPaths.Now.DataFolder}\" ({e.Message}); they last until the app closes.");
             return false;
         }
     }

@@ -1,4 +1,5 @@
 using Nimbrel.App.Cloud;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Vexcore.Game;
@@ -14,8 +15,8 @@ namespace Nimbrel.App.Setting;
 /// </summary>
 public sealed class SettingManager
 {
-    public const string SceneName = "SettingScene";
-    public const string ResetScene = "FirstVisitScene";
+    public const string SceneName = SceneNames.Setting;
+    public const string ResetScene = SceneNames.FirstVisit;
 
     /// <summary>The content folders a download brings, in the order they are asked for.</summary>
     public static readonly string[] DownloadFolders = ["Songs", "Languages", "Modes"];
@@ -51,7 +52,7 @@ public sealed class SettingManager
     /// <summary>Puts the stored settings on the controls.</summary>
     public void LoadSetting()
     {
-        var engine = VexcoreConfig.Now;
+        var engine = EngineSettings.Now;
         noteSpeedSlider.Value = SettingSliderObj.ToSlider(engine.noteSpeed);
         gameSyncSlider.Value = SettingSliderObj.ToSlider(engine.gameSync);
         musicVolSlider.Value = SettingSliderObj.ToSlider(engine.musicVolume);
@@ -71,9 +72,9 @@ public sealed class SettingManager
     {
         get
         {
-            var shown = new VexcoreConfig { flickJudgeState = VexcoreConfig.Now.flickJudgeState };
+            var shown = new VexcoreConfig { flickJudgeState = EngineSettings.Now.flickJudgeState };
             WriteControls(shown);
-            return VexcoreConfig.ToJson(shown) != VexcoreConfig.ToJson(VexcoreConfig.Now)
+            return VexcoreConfig.ToJson(shown) != VexcoreConfig.ToJson(EngineSettings.Now)
                 || ChosenFrameRate() != Config.Now.framerateSet
                 || keyBindings.Bindings.ToJson() != savedBindings;
         }
@@ -82,7 +83,7 @@ public sealed class SettingManager
     /// <summary>Writes the controls into the settings, saves the settings files and applies the frame rate.</summary>
     public void SaveSetting()
     {
-        WriteControls(VexcoreConfig.Now);
+        WriteControls(EngineSettings.Now);
         Config.Now.framerateSet = ChosenFrameRate();
         // Config.Save writes the engine settings first, then the app settings.
         Config.Save();
@@ -114,13 +115,13 @@ public sealed class SettingManager
         return chosen;
     }
 
-    public void DownloadFromDrive() => FrameScheduler.Now.Start(DownloadFromDriveAsync, "SettingManager.DownloadFromDrive");
+    public void DownloadFromDrive() => MainThread.Scheduler.Start(DownloadFromDriveAsync, "SettingManager.DownloadFromDrive");
 
-    public void ChangeLanguage() => FrameScheduler.Now.Start(ChangeLanguageAsync, "SettingManager.ChangeLanguage");
+    public void ChangeLanguage() => MainThread.Scheduler.Start(ChangeLanguageAsync, "SettingManager.ChangeLanguage");
 
-    public void ResetData() => FrameScheduler.Now.Start(ResetDataAsync, "SettingManager.ResetData");
+    public void ResetData() => MainThread.Scheduler.Start(ResetDataAsync, "SettingManager.ResetData");
 
-    public void QuitScene() => FrameScheduler.Now.Start(QuitSceneAsync, "SettingManager.QuitScene");
+    public void QuitScene() => MainThread.Scheduler.Start(QuitSceneAsync, "SettingManager.QuitScene");
 
     /// <summary>Asks, then downloads the content folders from Drive, offering Retry as often as a download fails.</summary>
     public async Task DownloadFromDriveAsync()
@@ -145,9 +146,9 @@ public sealed class SettingManager
         }
     }
 
-    public void SignInToDrive() => FrameScheduler.Now.Start(SignInToDriveAsync, "SettingManager.SignInToDrive");
+    public void SignInToDrive() => MainThread.Scheduler.Start(SignInToDriveAsync, "SettingManager.SignInToDrive");
 
-    public void SignOutOfDrive() => FrameScheduler.Now.Start(SignOutOfDriveAsync, "SettingManager.SignOutOfDrive");
+    public void SignOutOfDrive() => MainThread.Scheduler.Start(SignOutOfDriveAsync, "SettingManager.SignOutOfDrive");
 
     /// <summary>Signs in to Google Drive with the browser; a sign-in that did not happen says so.</summary>
     public async Task SignInToDriveAsync()
@@ -193,7 +194,7 @@ public sealed class SettingManager
         if (await Box.Show("setting_data_reset", "setting_reset_ask", MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
             return;
         _ = Box.Show("setting_reset_cleaning_title", "setting_reset_cleaning_body", []);
-        await FrameScheduler.Now.NextFrame();
+        await MainThread.Scheduler.NextFrame();
 
         var reset = new DataReset();
         reset.CleanDirectory(GameManager.SongPath);

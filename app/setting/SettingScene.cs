@@ -6,6 +6,7 @@ using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Themes;
 using Nimbrel.App.Widgets;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Input;
 using Nimbrel.Platform.Play;
 using Nimbrel.Platform.Scenes;
@@ -23,8 +24,8 @@ namespace Nimbrel.App.Setting;
 public sealed class SettingScene : AppScene
 {
     public const string SceneName = SettingManager.SceneName;
-    public const string PreferredBackScene = "SelectScene";
-    public const string FallbackBackScene = "TitleScene";
+    public const string PreferredBackScene = SceneNames.Select;
+    public const string FallbackBackScene = SceneNames.Title;
 
     private const int ContentWidth = 1480;
     private const int ControlWidth = 760;
@@ -224,7 +225,7 @@ public sealed class SettingScene : AppScene
     {
         if (manager?.drive is not { } drive || driveState is null || driveButton is null)
             return;
-        var now = Vexcore.Game.FrameScheduler.Now.Time;
+        var now = MainThread.Scheduler.Time;
         if (now < driveCheckDue && shownDrive is not null)
             return;
         driveCheckDue = now + 0.5;

@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
@@ -51,7 +53,7 @@ public sealed class SwitchWidget : Button, ISwitch
 
     public override void InternalRender(RenderContext context)
     {
-        double now = FrameScheduler.Now.Time;
+        double now = MainThread.Scheduler.Time;
         float step = (float)(now - lastTime) * GlidePerSecond;
         lastTime = now;
         shown = on ? Math.Min(1, shown + step) : Math.Max(0, shown - step);

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
 
 namespace Nimbrel.App.Title;
@@ -26,14 +27,14 @@ public static class ManualAddress
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VexcoreStatic.LogWarning($"The manual address file \"{path}\" could not be read ({e.Message}); the built-in address is used.");
+            HostLog.Now.Warning($"The manual address file \"{path}\" could not be read ({e.Message}); the built-in address is used.");
             return builtIn;
         }
         if (text.Length == 0)
             return "";
         if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
             return uri.AbsoluteUri;
-        VexcoreStatic.LogWarning($"The manual address file \"{path}\" holds \"{text}\", which is not a web address; the built-in address is used.");
+        HostLog.Now.Warning($"The manual address file \"{path}\" holds \"{text}\", which is not a web address; the built-in address is used.");
         return builtIn;
     }
 }

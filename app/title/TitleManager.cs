@@ -1,3 +1,4 @@
+using Vexcore.Model;
 using Nimbrel.App.Messages;
 using Nimbrel.Platform.Hosting;
 using Vexcore.Game;
@@ -16,7 +17,7 @@ public sealed class TitleManager
 
     public void ChangeScene(string sceneName) => SceneChanger.ChangeScene(sceneName);
 
-    public void QuitGame() => FrameScheduler.Now.Start(AskToQuit, "TitleManager.QuitGame");
+    public void QuitGame() => MainThread.Scheduler.Start(AskToQuit, "TitleManager.QuitGame");
 
     /// <summary>Asks, and quits on Yes.</summary>
     public async Task AskToQuit()

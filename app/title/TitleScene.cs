@@ -23,16 +23,16 @@ namespace Nimbrel.App.Title;
 /// </summary>
 public sealed class TitleScene : AppScene
 {
-    public const string SceneName = "TitleScene";
+    public const string SceneName = SceneNames.Title;
 
     /// <summary>The menu's screens: scene name and label key, shown only when the scene is registered.</summary>
     public static readonly (string Scene, string Key)[] MenuScenes =
     [
-        ("SelectScene", "title_play"),
-        ("DemoScene", "title_demo"),
+        (SceneNames.Select, "title_play"),
+        (SceneNames.Demo, "title_demo"),
         ("CreatorLobby", "title_creator"),
         ("BVSPLobby", "title_bvsp"),
-        ("SettingScene", "title_settings"),
+        (SceneNames.Setting, "title_settings"),
     ];
 
     private const int MenuWidth = 520;
@@ -124,7 +124,7 @@ public sealed class TitleScene : AppScene
         if (firstFrameReported)
             return;
         firstFrameReported = true;
-        VexcoreStatic.Log($"Title screen shown {StartupTimer.SecondsSinceProcessStart:0.000} s after the process started.");
+        HostLog.Now.Info($"Title screen shown {StartupTimer.SecondsSinceProcessStart:0.000} s after the process started.");
     }
 
     public override void Left()
@@ -150,7 +150,7 @@ public sealed class TitleScene : AppScene
             manager.QuitGame();
     }
 
-    private void ChooseLanguage() => FrameScheduler.Now.Start(async () =>
+    private void ChooseLanguage() => MainThread.Scheduler.Start(async () =>
     {
         int chosen = await languageSelector!.Show();
         Config.Now.langIndex = chosen;

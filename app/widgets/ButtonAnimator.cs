@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Vexcore.Game;
 
@@ -13,13 +15,13 @@ public sealed class ButtonAnimator
         this.target = target;
     }
 
-    public void OnPointerDown() => FrameScheduler.Now.Start(() => Animate(-1, new Vector3(0.9f, 0.9f, 1)), "ButtonAnimator.down");
+    public void OnPointerDown() => MainThread.Scheduler.Start(() => Animate(-1, new Vector3(0.9f, 0.9f, 1)), "ButtonAnimator.down");
 
-    public void OnPointerUp() => FrameScheduler.Now.Start(() => Animate(+1, Vector3.One), "ButtonAnimator.up");
+    public void OnPointerUp() => MainThread.Scheduler.Start(() => Animate(+1, Vector3.One), "ButtonAnimator.up");
 
     private async Task Animate(float sign, Vector3 end)
     {
-        var scheduler = FrameScheduler.Now;
+        var scheduler = MainThread.Scheduler;
         var s0 = target.Scale;
         float t = 0;
         while (t < 0.5f)

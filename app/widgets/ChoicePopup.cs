@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Messages;
 using Vexcore.Game;
 
@@ -21,7 +23,7 @@ public sealed class ChoicePopup
 
     public async Task<int> Show(IReadOnlyList<string> names)
     {
-        var scheduler = FrameScheduler.Now;
+        var scheduler = MainThread.Scheduler;
         foreach (var button in buttons)
             body.DestroyButton((IButtonSlot)button.text);
         buttons.Clear();

@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
@@ -51,7 +53,7 @@ public sealed class LaneDecoration : Widget
         context.DrawLine(At(0, hitY), At(Lanes, hitY), HitLine.Color, 6);
 
         var shape = ShapeTextures.Now!.Rounded(6);
-        float now = (float)(FrameScheduler.Now.Time % Cycle);
+        float now = (float)(MainThread.Scheduler.Time % Cycle);
         foreach (var (lane, at) in Phrase)
         {
             float progress = 1 - ((at - now + Cycle) % Cycle) / 1.6f;

@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D.UI;
 using Nimbrel.App.Themes;
@@ -56,7 +58,7 @@ public sealed class LoadingOverlay : ISceneChangerView, IFillImage
             FillAmount = 1;
             cover.Visible = true;
             cover.Opacity = 1;
-            FrameScheduler.Now.Start(() => Fade(1, 0), "loading cover out");
+            MainThread.Scheduler.Start(() => Fade(1, 0), "loading cover out");
         }
     }
 
@@ -78,12 +80,12 @@ public sealed class LoadingOverlay : ISceneChangerView, IFillImage
         FillAmount = 0;
         cover.Visible = true;
         arrivingCovered = true;
-        FrameScheduler.Now.Start(() => Fade(cover.Opacity, 1), "loading cover in");
+        MainThread.Scheduler.Start(() => Fade(cover.Opacity, 1), "loading cover in");
     }
 
     private async Task Fade(float from, float to)
     {
-        var scheduler = FrameScheduler.Now;
+        var scheduler = MainThread.Scheduler;
         float t = 0;
         while (t < FadeSeconds)
         {

@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using FontStashSharp.RichText;
 using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D.UI;
@@ -45,7 +47,7 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
     {
         var button = buttons.Create(buttons.Count == 0 ? ButtonKind.Solid : ButtonKind.Tonal, minWidth: 240);
         buttonRow.Visible = true;
-        shownInFrame = FrameScheduler.Now.FrameCount;
+        shownInFrame = MainThread.Scheduler.FrameCount;
         return button;
     }
 
@@ -59,7 +61,7 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
     // so that the key that opened the box does not also answer it.
     private void OnKey(Keys key)
     {
-        if (!Visible || buttons.Count == 0 || FrameScheduler.Now.FrameCount == shownInFrame)
+        if (!Visible || buttons.Count == 0 || MainThread.Scheduler.FrameCount == shownInFrame)
             return;
         if (key == Keys.Enter)
             buttons.First.Clicked?.Invoke();

@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
@@ -65,15 +67,15 @@ public class PopupLayer : IPopupBody
     public void Play(string state)
     {
         if (state == MessageBox.AppearState)
-            FrameScheduler.Now.Start(() => Animate(0, 1, AppearSeconds), "popup appear");
+            MainThread.Scheduler.Start(() => Animate(0, 1, AppearSeconds), "popup appear");
         else if (state == MessageBox.DisappearState)
-            FrameScheduler.Now.Start(() => Animate(1, 0, DisappearSeconds), "popup disappear");
+            MainThread.Scheduler.Start(() => Animate(1, 0, DisappearSeconds), "popup disappear");
     }
 
     private async Task Animate(float from, float to, float seconds)
     {
         long mine = ++animation;
-        var scheduler = FrameScheduler.Now;
+        var scheduler = MainThread.Scheduler;
         float t = 0;
         while (true)
         {

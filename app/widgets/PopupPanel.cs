@@ -1,3 +1,5 @@
+using Vexcore.Model;
+using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Messages;
 using Vexcore.Game;
 
@@ -13,13 +15,13 @@ public sealed class PopupPanel
         this.popup = popup;
     }
 
-    public void Close() => FrameScheduler.Now.Start(() => CloseAsync(popup), "PopupPanel.Close");
+    public void Close() => MainThread.Scheduler.Start(() => CloseAsync(popup), "PopupPanel.Close");
 
     /// <summary>Plays "PopupDisappear" on <paramref name="popup"/>, waits 0.1 s and hides it.</summary>
     public static async Task CloseAsync(IPopupBody popup)
     {
         popup.Play(MessageBox.DisappearState);
-        await FrameScheduler.Now.Seconds(MessageBox.CloseSeconds);
+        await MainThread.Scheduler.Seconds(MessageBox.CloseSeconds);
         popup.Visible = false;
     }
 }

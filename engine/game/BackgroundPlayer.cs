@@ -7,6 +7,7 @@ public class BackgroundPlayer
 {
     private readonly IImageLoader imageLoader;
     private readonly FrameScheduler scheduler;
+    private readonly ILog log;
 
     /// <summary>The video is prepared, or the image is shown.</summary>
     public bool loaded;
@@ -20,15 +21,16 @@ public class BackgroundPlayer
     /// <summary>A video is prepared and is the background; only then do pause and resume act on it.</summary>
     public bool isBGA;
 
-    public BackgroundPlayer(IVideoPlayer videoPlayer, IImageLoader imageLoader, FrameScheduler scheduler)
+    public BackgroundPlayer(IVideoPlayer videoPlayer, IImageLoader imageLoader, FrameScheduler scheduler, ILog log)
     {
+        this.log = log;
         this.videoPlayer = videoPlayer;
         this.imageLoader = imageLoader;
         this.scheduler = scheduler;
     }
 
     /// <summary>Starts preparing the video and returns at once; the outcome shows in <see cref="loaded"/> / <see cref="hasBgaError"/>.</summary>
-    public void LoadBGA(string path)
+    public void LoadBGA(string path, bool fromResources, bool withSound)
     {
         defaultBackground.visible = false;
         videoScreen.visible = true;
@@ -40,30 +42,30 @@ public class BackgroundPlayer
         Task preparation;
         try
         {
-            preparation = videoPlayer.Prepare(path, VexcoreStatic.ingamePacket.loadFromResources, VexcoreConfig.Now.enableBgaSound);
+            preparation = videoPlayer.Prepare(path, fromResources, withSound);
         }
         catch (Exception e) when (MediaLoadException.IsLoadFailure(e))
         {
-            VexcoreStatic.LogWithException("Error occured while loading BGA.", e);
+            log.Exception("Error occured while loading BGA.", e);
             hasBgaError = true;
             return;
         }
         scheduler.Start(() => AwaitPreparation(preparation), "Background video preparation");
     }
 
-    public async Task LoadBackImage(string path)
+    public async Task LoadBackImage(string path, bool fromResources)
     {
         defaultBackground.visible = false;
         object image;
         try
         {
-            image = VexcoreStatic.ingamePacket.loadFromResources
+            image = fromResources
                 ? imageLoader.LoadResource(path)
                 : await imageLoader.LoadAsync(path);
         }
         catch (Exception e) when (MediaLoadException.IsLoadFailure(e))
         {
-            VexcoreStatic.LogWithException("Error occured while loading background image.", e);
+            log.Exception("Error occured while loading background image.", e);
             return;
         }
         imageFrame.image = image;
@@ -91,7 +93,7 @@ public class BackgroundPlayer
         }
         catch (Exception e) when (MediaLoadException.IsLoadFailure(e))
         {
-            VexcoreStatic.LogWithException("Error occured while loading BGA.", e);
+            log.Exception("Error occured while loading BGA.", e);
             hasBgaError = true;
             return;
         }

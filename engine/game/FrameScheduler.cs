@@ -14,7 +14,13 @@ public sealed class FrameScheduler : SynchronizationContext
     private readonly List<FrameWaiter> waiters = new();
     private readonly List<FrameWaiter> due = new();
 
-    public static FrameScheduler Now { get; set; } = new();
+    private readonly ILog log;
+
+    /// <param name="log">where a failed routine is reported; standard error with the engine's prefix when none is given</param>
+    public FrameScheduler(ILog? log = null)
+    {
+        this.log = log ?? PrefixedLog.Engine(TextLog.StandardError);
+    }
 
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
@@ -91,7 +97,7 @@ public sealed class FrameScheduler : SynchronizationContext
         {
             var task = routine();
             _ = task.ContinueWith(
-                t => VexcoreStatic.LogWithException("Routine \"" + name + "\" failed.", t.Exception!.GetBaseException()),
+                t => log.Exception("Routine \"" + name + "\" failed.", t.Exception!.GetBaseException()),
                 CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
             return task;
         }

@@ -29,7 +29,7 @@ public sealed class GameFrame
     private void Run(float frameTime, IReadOnlyList<TouchRecord> touches, Func<IngameBasis, IReadOnlyList<TouchRecord>>? touchesAtClock)
     {
         game.Begin();
-        game.FrameTime = frameTime;
+        game.Clock.FrameTime = frameTime;
         game.SetTouches(touches);
 
         game.Scheduler.RunFrame(frameTime);
@@ -43,19 +43,20 @@ public sealed class GameFrame
             inputSteps[i].InputStep();
 
         // The active notes in table order; those no longer active are dropped from the live list on the way.
-        var live = game.liveNotes;
+        var waker = game.Waker;
+        var live = waker.LiveNotes;
         int kept = 0;
         for (int i = 0; i < live.Count; i++)
         {
             var note = live[i];
             if (!note.Active)
                 continue;
-            game.MoveLiveNote(i, kept++);
+            waker.MoveLiveNote(i, kept++);
             note.FrameUpdate();
             if (note.Active)
                 note.inputDetector?.FrameUpdate();
         }
-        game.TrimLiveNotes(kept);
+        waker.TrimLiveNotes(kept);
 
         game.judge.Animate(frameTime);
         var animators = game.animators;

@@ -4,48 +4,31 @@ using Vexcore.Judge;
 using Vexcore.Lines;
 using Vexcore.Mode;
 using Vexcore.Model;
-using Vexcore.Readers;
 using Vexcore.Notes;
 
 namespace Vexcore.Game;
 
 /// <summary>
-/// The base of one game; a play style derives from it. It owns the clock, the live notes and the line panels,
-/// runs the start-up routine, wakes notes and links those that appear together, and builds the result.
+/// The base of one game; a play style derives from it. It is made from its <see cref="PlayContext"/> and owns
+/// everything of the play: the clock, the note table and its waker, the line panels, the judge and the score. Its
+/// start-up (<see cref="PlayLoader"/>) loads the chart through the style's <see cref="CreateNote"/>; a finished game
+/// hands back its <see cref="Result"/>.
 /// </summary>
 public abstract class IngameBasis
 {
-    // The clocks are summed in 64 bits: a 32-bit running sum of small frame times drifts by a good part of a
-    // second over a song.
-    private double timeSum;
-    private double fixedTimeSum;
-    private readonly List<Note> wokenThisFrame = new();
-
-    // Waking without a scan of the whole note table each frame: the table indices of the notes neither woken nor
-    // judged, by appear time (a NaN first, as it wakes at once) and then index, and how far the clock has passed
-    // along them. Rebuilt when the table grows or a waiting note's appear time moves.
-    private readonly List<int> wakeQueue = new();
-    private readonly List<int> wakeBatch = new();
-    private int wakeCursor;
-    private int queuedNoteCount = -1;
-    private bool wakeQueueStale;
-
-    // The woken notes that are still active, in table order, with their table indices: a note is made active only
-    // by its wake-up, so one that was woken and is no longer active never runs again.
-    internal readonly List<Note> liveNotes = new();
-    private readonly List<int> liveIndices = new();
     private readonly List<Vector2> touchPositions = new();
+    private readonly PlayLoader loader;
     private bool begun;
 
     // Scene settings.
     public bool isVertical;
-    public float referenceWidth = 1920f;
-    public float referenceHeight = 1080f;
+    public float referenceWidth = PlayArea.ReferenceWidth;
+    public float referenceHeight = PlayArea.ReferenceHeight;
     public Func<Note>[] noteTemplate = [];
-    public Func<Tail> tailTemplate = () => new Tail();
-    public Func<Connector> connectorTemplate = () => new Connector();
-    public Func<Multiliner> multiLineTemplate = () => new Multiliner();
-    public Func<LinePanel> linePanelTemplate = () => new LinePanel();
+    public Func<Tail> tailTemplate;
+    public Func<Connector> connectorTemplate;
+    public Func<Multiliner> multiLineTemplate;
+    public Func<LinePanel> linePanelTemplate;
     public string?[] noteColorImage = [];
     public string?[] noteWhiteImage = [];
     public readonly SceneLayer<Note> noteParent = new();
@@ -53,60 +36,93 @@ public abstract class IngameBasis
     public readonly SceneLayer<LinePanel> lineParent = new();
 
     // Components.
-    public IBeatmapReader beatmapParser = new BeatmapParser();
-    public MusicPlayer musicPlayer;
-    public BackgroundPlayer backPlayer;
-    public JudgeBasis judge = new();
-    public NoteInputManager noteInput = new();
+    public readonly MusicPlayer musicPlayer;
+    public readonly BackgroundPlayer backPlayer;
+    public readonly JudgeBasis judge;
+    public readonly NoteInputManager noteInput;
 
     // Game state.
     public int curLineSet;
-    public OrderedDictionary<int, Note> notes = new();
+    public readonly OrderedDictionary<int, Note> notes = new();
     public int systemNoteIdx = -1;
     public float maxReachTime;
     public float songTime;
-    public List<LinePanel> linePanels = new();
-    public List<Action> specialEnterAnim = new();
-    public List<Action> specialLeaveAnim = new();
+    public readonly List<LinePanel> linePanels = new();
+    public readonly List<Action> specialEnterAnim = new();
+    public readonly List<Action> specialLeaveAnim = new();
 
     // Registration points of the frame (see GameFrame).
     public readonly List<IInputStep> inputSteps = new();
     public readonly List<IFrameAnimator> animators = new();
     public readonly List<ILateUpdate> lateUpdates = new();
 
-    protected IngameBasis()
+    protected IngameBasis(PlayContext context)
     {
-        Now = this;
-        Scheduler = FrameScheduler.Now;
-        TimeSpeed = 1f;
-        timeSum = fixedTimeSum = GameSync - 1f / FixedNoteSpeed;
+        Context = context;
+        Start = PlayStart.For(context.Packet.startTime, context.Settings);
+        Clock = new GameClock(Start.ClockTime, Start.ClockTime);
         NoteSpeed = FixedNoteSpeed;
-        musicPlayer = new MusicPlayer(new HeadlessAudioOutput(Scheduler));
-        backPlayer = new BackgroundPlayer(new HeadlessVideoPlayer(Scheduler), new HeadlessImageLoader(Scheduler), Scheduler);
+        Waker = new NoteWaker(notes, noteParent);
+        tailTemplate = () => new Tail(this);
+        connectorTemplate = () => new Connector(this);
+        multiLineTemplate = () => new Multiliner(this);
+        linePanelTemplate = () => new LinePanel(this);
+        musicPlayer = new MusicPlayer(context.Services.Music, context.Log);
+        backPlayer = new BackgroundPlayer(context.Services.Video, context.Services.Images, context.Scheduler, context.Log);
+        // The hit effect hears of a judgement first, then the judge's sound, word and combo display.
+        Scores.Judged += PlayHitEffect;
+        judge = new JudgeBasis(this);
+        noteInput = new NoteInputManager(this);
+        loader = new PlayLoader(this);
     }
 
-    public static IngameBasis Now { get; set; } = null!;
+    public PlayContext Context { get; }
+
+    public IngamePacket Packet => Context.Packet;
+
+    public VexcoreMode Mode => Context.Mode;
+
+    public VexcoreConfig Settings => Context.Settings;
+
+    public ILog Log => Context.Log;
 
     /// <summary>The frame scheduler the game's routines run on.</summary>
-    public FrameScheduler Scheduler { get; }
+    public FrameScheduler Scheduler => Context.Scheduler;
 
-    public IngamePacket Packet => VexcoreStatic.ingamePacket;
+    public SoundEffectPlayer HitSounds => Context.Services.HitSounds;
 
-    public VexcoreMode Mode => Packet.gameMode;
+    public GameClock Clock { get; }
+
+    /// <summary>Where the play starts; the whole chart unless the packet names a start time.</summary>
+    public PlayStart Start { get; }
+
+    public NoteWaker Waker { get; }
+
+    public ScoreProcessor Scores { get; } = new();
+
+    /// <summary>The result of the finished game; null until it has ended.</summary>
+    public ResultPacket? Result { get; private set; }
 
     public int ValidNoteCount { get; set; }
 
-    public float Time => (float)timeSum;
+    public float Time => Clock.Time;
 
-    public float FixedTime => (float)fixedTimeSum;
+    public float FixedTime => Clock.FixedTime;
 
-    public float TimeSpeed { get; set; }
+    public float TimeSpeed
+    {
+        get => Clock.TimeSpeed;
+        set => Clock.TimeSpeed = value;
+    }
+
+    /// <summary>The duration of the frame being run, in seconds.</summary>
+    public float FrameTime => Clock.FrameTime;
 
     public float NoteSpeed { get; private set; }
 
-    public float FixedNoteSpeed => VexcoreConfig.Now.noteSpeed;
+    public float FixedNoteSpeed => Settings.noteSpeed;
 
-    public float GameSync => VexcoreConfig.Now.gameSync;
+    public float GameSync => Settings.gameSync;
 
     public bool IsPlaying { get; private set; }
 
@@ -114,16 +130,13 @@ public abstract class IngameBasis
 
     public bool IsEnded { get; private set; }
 
-    public bool ReadyToPlay { get; private set; }
+    public bool ReadyToPlay { get; internal set; }
 
     public bool Paused { get; private set; }
 
     public bool IsAutoPlay => Packet.autoPlay;
 
-    public bool IsNoteColored => VexcoreConfig.Now.colorNote;
-
-    /// <summary>The duration of the frame being run, in seconds.</summary>
-    public float FrameTime { get; internal set; }
+    public bool IsNoteColored => Settings.colorNote;
 
     /// <summary>The touches of the frame being run.</summary>
     public IReadOnlyList<TouchRecord> Touches { get; private set; } = [];
@@ -132,10 +145,10 @@ public abstract class IngameBasis
     public IReadOnlyList<Vector2> TouchPositions => touchPositions;
 
     /// <summary>Screen size in pixels, for <see cref="GetTouchPos"/>; set by the host.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1920f, 1080f);
+    public Vector2 ScreenSize { get; set; } = new(PlayArea.ReferenceWidth, PlayArea.ReferenceHeight);
 
     /// <summary>Whether the host keeps the screen from sleeping.</summary>
-    public bool KeepScreenAwake { get; private set; }
+    public bool KeepScreenAwake { get; internal set; }
 
     /// <summary>The start-up routine, once begun.</summary>
     public Task? StartUp { get; private set; }
@@ -146,17 +159,24 @@ public abstract class IngameBasis
         if (begun)
             return;
         begun = true;
-        judge.soundPlayer.Start();
-        StartUp = Scheduler.Start(StartUpRoutine, "Game start-up");
+        HitSounds.Start(Settings.effectVolume);
+        StartUp = Scheduler.Start(loader.Run, "Game start-up");
     }
 
     public void StartGame() => IsStarted = true;
 
-    public void StartPlayMusic()
+    /// <summary>
+    /// The starter's time has come: the music and the video begin. A play that starts after the starter's time
+    /// begins them at once, at the position of the chart time the clock stands at.
+    /// </summary>
+    public void StartPlayMusic(float starterTime)
     {
-        songTime = Time;
+        bool seek = Start.IsLate && starterTime < Start.ClockTime;
+        songTime = seek ? Start.SongTimeOf(starterTime) : Time;
         backPlayer.Resume();
         musicPlayer.Play();
+        if (seek)
+            musicPlayer.Seek(FixedTime - songTime);
         IsPlaying = true;
     }
 
@@ -179,18 +199,19 @@ public abstract class IngameBasis
 
     public void EndGame()
     {
-        VexcoreStatic.resultPacket = new ResultPacket
+        Result = new ResultPacket
         {
             songName = Packet.songName,
             beatmap = Packet.beatmap,
             autoPlay = Packet.autoPlay,
             mirror = Packet.mirror,
             gameMode = Mode,
-            judgeList = judge.ExportJudgeResult(),
-            score = judge.score,
-            percentage = judge.percentage,
-            maxCombo = judge.maxCombo,
+            judgeList = Scores.Counts,
+            score = Scores.Score,
+            percentage = Scores.Percentage,
+            maxCombo = Scores.MaxCombo,
             allValidNotes = ValidNoteCount,
+            startTime = Packet.startTime,
         };
         IsEnded = true;
         KeepScreenAwake = false;
@@ -204,14 +225,10 @@ public abstract class IngameBasis
     }
 
     /// <summary>Converts a screen position in pixels (origin bottom left) to reference-canvas units around the centre.</summary>
-    public Vector2 GetTouchPos(Vector2 raw)
-    {
-        float w = ScreenSize.X, h = ScreenSize.Y;
-        bool heightFitted = isVertical ? h / w < 1.7777778f : w / h >= 1.7777778f;
-        return heightFitted
-            ? new Vector2((raw.X - w * 0.5f) / w * referenceHeight * (w / h), referenceHeight * (raw.Y - h * 0.5f) / h)
-            : new Vector2(referenceWidth * (raw.X - w * 0.5f) / w, (raw.Y - h * 0.5f) / h * referenceWidth * (h / w));
-    }
+    public Vector2 GetTouchPos(Vector2 raw) => PlayArea.ToCanvas(raw, ScreenSize, isVertical, referenceWidth, referenceHeight);
+
+    /// <summary>The inverse of <see cref="GetTouchPos"/>: the screen position in pixels of a reference-canvas position.</summary>
+    public Vector2 GetScreenPos(Vector2 canvas) => PlayArea.ToScreen(canvas, ScreenSize, isVertical, referenceWidth, referenceHeight);
 
     /// <summary>Sets the touches of the frame being run and converts their positions.</summary>
     internal void SetTouches(IReadOnlyList<TouchRecord> touches)
@@ -220,16 +237,6 @@ public abstract class IngameBasis
         touchPositions.Clear();
         for (int i = 0; i < touches.Count; i++)
             touchPositions.Add(GetTouchPos(touches[i].position));
-    }
-
-    /// <summary>The inverse of <see cref="GetTouchPos"/>: the screen position in pixels of a reference-canvas position.</summary>
-    public Vector2 GetScreenPos(Vector2 canvas)
-    {
-        float w = ScreenSize.X, h = ScreenSize.Y;
-        bool heightFitted = isVertical ? h / w < 1.7777778f : w / h >= 1.7777778f;
-        return heightFitted
-            ? new Vector2(canvas.X / (referenceHeight * (w / h)) * w + w * 0.5f, canvas.Y * h / referenceHeight + h * 0.5f)
-            : new Vector2(canvas.X * w / referenceWidth + w * 0.5f, canvas.Y / (referenceWidth * (h / w)) * h + h * 0.5f);
     }
 
     /// <summary>Plays the hit effect of a line of the current line set; the line is clamped to the set.</summary>
@@ -253,9 +260,8 @@ public abstract class IngameBasis
     {
         if (!IsStarted || IsEnded || Paused)
             return;
-        timeSum += (double)FrameTime * TimeSpeed;
-        fixedTimeSum += FrameTime;
-        WakeNotes();
+        Clock.Step();
+        Waker.Wake(Time);
         LinkWokenNotes();
     }
 
@@ -263,194 +269,48 @@ public abstract class IngameBasis
     {
     }
 
-    public virtual void ChangeLine(int newLineSet) =>
-        Scheduler.Start(() => ChangeLineRoutine(newLineSet), "Line change to " + newLineSet);
+    /// <summary>Fades from the current line set to <paramref name="newLineSet"/>.</summary>
+    public virtual void ChangeLine(int newLineSet) => LineSetChange.Start(this, newLineSet);
 
     public virtual void TriggerSpecialEnter() => linePanels[curLineSet].SwitchToSpecial(0.25f / TimeSpeed);
 
     public virtual void TriggerSpecialLeave() => linePanels[curLineSet].SwitchToLine(0.25f / TimeSpeed);
 
-    public virtual Func<Note>? GetNoteTemplate(NoteData data)
-    {
-        VexcoreStatic.Log("GetNoteObject not implemented in this basis.");
-        return null;
-    }
+    /// <summary>The template of the live note of a record.</summary>
+    public abstract Func<Note>? GetNoteTemplate(NoteData data);
 
-    public virtual string? GetNoteImage(NoteData data)
-    {
-        VexcoreStatic.Log("GetNoteImage not implemented in this basis.");
-        return null;
-    }
+    /// <summary>The image key a note of that record shows, or null for none.</summary>
+    public abstract string? GetNoteImage(NoteData data);
 
-    public virtual void CreateNote(NoteData data) => VexcoreStatic.Log("CreateNote not implemented in this basis.");
+    /// <summary>Makes the live note of a record the chart gave; the loader calls it for each record in chart order.</summary>
+    public abstract void CreateNote(NoteData data);
 
-    public virtual void AddScore(NoteData data, JudgeType result) => VexcoreStatic.Log("AddScore not implemented in this basis.");
+    /// <summary>Adds the style's score for one judgement.</summary>
+    public abstract void AddScore(NoteData data, JudgeType result);
 
     public virtual void AddHoldingScore()
     {
     }
 
-    protected virtual async Task StartUpRoutine()
+    /// <summary>A new live note for a record: a <see cref="ControlNote"/> for a control event, else one of <paramref name="template"/>.</summary>
+    protected Note NewNote(NoteData data, Func<Note> template) => data.type.IsControlEvent() ? new ControlNote(this) : template();
+
+    private void PlayHitEffect(Judgement judgement)
     {
-        Mode.SetArguments();
-        for (int i = 0; i < Mode.lineSet.Length; i++)
-        {
-            var panel = linePanelTemplate();
-            lineParent.Add(panel);
-            panel.Set(i);
-            linePanels.Add(panel);
-            panel.Active = true;
-            if (i != 0)
-                panel.fullBody.alpha = 0f;
-        }
-
-        maxReachTime = 0f;
-        if (!ReadChart())
-        {
-            VexcoreStatic.LogWarning("Failed to parse beatmap. Game will NOT be played.");
-            return;
-        }
-
-        var ender = new NoteData(systemNoteIdx, 0, maxReachTime + 1f, 1f, 0f, 0f, NoteType.Ender, FlickType.NotFlick,
-            new Color32(0, 0, 0, 0), new List<int>());
-        systemNoteIdx--;
-        CreateNote(ender);
-        AfterNoteLoading();
-
-        if (!Packet.noMusic)
-        {
-            await musicPlayer.LoadMusic(Packet.musicPath, Packet.musicType);
-            if (!musicPlayer.loaded)
-                VexcoreStatic.LogWarning("Failed to load music. Game will be played without music.");
-        }
-
-        if (!Packet.noBGA)
-        {
-            if (Packet.bgaPath != "")
-            {
-                backPlayer.LoadBGA(Packet.bgaPath);
-                await Scheduler.Until(() => backPlayer.loaded || backPlayer.hasBgaError);
-                if (backPlayer.hasBgaError)
-                    VexcoreStatic.LogWarning("Failed to load BGA. Game will be played without BGA.");
-            }
-            else if (Packet.backImagePath != "")
-            {
-                await backPlayer.LoadBackImage(Packet.backImagePath);
-                if (!backPlayer.loaded)
-                    VexcoreStatic.LogWarning("Failed to load background image. Game will be played without background image.");
-            }
-        }
-
-        noteInput.Initialize();
-        KeepScreenAwake = true;
-        ReadyToPlay = true;
-    }
-
-    /// <summary>Reads the packet's chart with the reader of its type; any other type fails.</summary>
-    public bool ReadChart()
-    {
-        var beatmap = Packet.beatmap;
-        var reader = beatmapParser;
-        bool succeed = false;
-        switch (beatmap.type)
-        {
-            case BeatmapType.NBx:
-            case BeatmapType.SSTrain:
-                reader.ParseStructuredBeatmap(beatmap.path, beatmap.type, out succeed);
-                break;
-            case BeatmapType.Deleste:
-                reader.ParseDeleste(beatmap.path, out succeed);
-                break;
-        }
-        return succeed;
-    }
-
-    private void WakeNotes()
-    {
-        wokenThisFrame.Clear();
-        if (wakeQueueStale || queuedNoteCount != notes.Count)
-            RebuildWakeQueue();
-        float time = Time;
-        wakeBatch.Clear();
-        while (wakeCursor < wakeQueue.Count && !(notes.GetAt(wakeQueue[wakeCursor]).Value.appearTime > time))
-            wakeBatch.Add(wakeQueue[wakeCursor++]);
-        if (wakeBatch.Count == 0)
-            return;
-        // In table order, as the notes are linked and drawn in the order they wake.
-        wakeBatch.Sort();
-        foreach (int index in wakeBatch)
-        {
-            var note = notes.GetAt(index).Value;
-            // A note judged before it could appear (a follower of a missed chain head) is woken only once.
-            if (note.isAppeared || note.isHit)
-                continue;
-            noteParent.SendToBack(note);
-            note.Wakeup();
-            if (note.Active)
-                AddLiveNote(index, note);
-            if (note.data.IsValidNote)
-                wokenThisFrame.Add(note);
-        }
-    }
-
-    /// <summary>Called when the appear time of a note that has not appeared yet changes.</summary>
-    internal void OnAppearTimeChanged() => wakeQueueStale = true;
-
-    /// <summary>Drops the notes from <paramref name="from"/> on in <see cref="liveNotes"/>; the frame compacts the list as it runs it.</summary>
-    internal void TrimLiveNotes(int from)
-    {
-        liveNotes.RemoveRange(from, liveNotes.Count - from);
-        liveIndices.RemoveRange(from, liveIndices.Count - from);
-    }
-
-    /// <summary>Moves the live note at <paramref name="from"/> to <paramref name="to"/> (not after it).</summary>
-    internal void MoveLiveNote(int from, int to)
-    {
-        liveNotes[to] = liveNotes[from];
-        liveIndices[to] = liveIndices[from];
-    }
-
-    private void AddLiveNote(int index, Note note)
-    {
-        int at = liveIndices.BinarySearch(index);
-        at = at < 0 ? ~at : at;
-        liveIndices.Insert(at, index);
-        liveNotes.Insert(at, note);
-    }
-
-    private void RebuildWakeQueue()
-    {
-        wakeQueue.Clear();
-        for (int i = 0; i < notes.Count; i++)
-        {
-            var note = notes.GetAt(i).Value;
-            if (!note.isAppeared && !note.isHit)
-                wakeQueue.Add(i);
-        }
-        wakeQueue.Sort(CompareAppearTimes);
-        wakeCursor = 0;
-        queuedNoteCount = notes.Count;
-        wakeQueueStale = false;
-    }
-
-    private int CompareAppearTimes(int a, int b)
-    {
-        float ta = notes.GetAt(a).Value.appearTime, tb = notes.GetAt(b).Value.appearTime;
-        ta = float.IsNaN(ta) ? float.NegativeInfinity : ta;
-        tb = float.IsNaN(tb) ? float.NegativeInfinity : tb;
-        int byTime = ta.CompareTo(tb);
-        return byTime != 0 ? byTime : a.CompareTo(b);
+        if (judgement.Result != JudgeType.Miss)
+            PlayHitEffect(judgement.Line);
     }
 
     private void LinkWokenNotes()
     {
-        if (wokenThisFrame.Count < 2 || !Mode.allowMultiline)
+        var woken = Waker.WokenThisFrame;
+        if (woken.Count < 2 || !Mode.allowMultiline)
             return;
-        SortByEndLine(wokenThisFrame);
-        for (int k = 0; k + 1 < wokenThisFrame.Count; k++)
+        SortByEndLine(woken);
+        for (int k = 0; k + 1 < woken.Count; k++)
         {
-            var left = wokenThisFrame[k];
-            var right = wokenThisFrame[k + 1];
+            var left = woken[k];
+            var right = woken[k + 1];
             var link = multiLineTemplate();
             AddMeshObject(link);
             link.name = "Multiliner between " + left.data.id + " and " + right.data.id;
@@ -473,22 +333,5 @@ public abstract class IngameBasis
             }
             list[j + 1] = item;
         }
-    }
-
-    private async Task ChangeLineRoutine(int newLineSet)
-    {
-        int before = curLineSet;
-        curLineSet = newLineSet;
-        float t = 0f;
-        while (t <= 0.25f / TimeSpeed)
-        {
-            linePanels[before].fullBody.alpha = 1f - 4f * t * TimeSpeed;
-            linePanels[newLineSet].fullBody.alpha = 4f * t * TimeSpeed;
-            t += FrameTime;
-            await Scheduler.NextFrame();
-        }
-        linePanels[before].fullBody.alpha = 0f;
-        linePanels[newLineSet].fullBody.alpha = 1f;
-        noteInput.UpdateLinePos();
     }
 }

@@ -6,32 +6,35 @@ namespace Vexcore.Game;
 public class MusicPlayer
 {
     private readonly IAudioOutput output;
+    private readonly ILog log;
     private bool started;
 
     /// <summary>A clip has been set on the output.</summary>
     public bool loaded;
 
-    public MusicPlayer(IAudioOutput output)
+    public MusicPlayer(IAudioOutput output, ILog log)
     {
         this.output = output;
+        this.log = log;
     }
 
-    public async Task LoadMusic(string file, AudioFormat type)
+    /// <summary>Loads the song from a file, or from the app's packed assets when <paramref name="fromResources"/>, and sets its volume.</summary>
+    public async Task LoadMusic(string file, AudioFormat type, bool fromResources, float volume)
     {
         loaded = false;
         try
         {
-            if (VexcoreStatic.ingamePacket.loadFromResources)
+            if (fromResources)
                 output.LoadResource(file);
             else
                 await output.LoadFileAsync(file, type);
         }
         catch (Exception e) when (MediaLoadException.IsLoadFailure(e))
         {
-            VexcoreStatic.LogWithException("Error occured while loading music.", e);
+            log.Exception("Error occured while loading music.", e);
             return;
         }
-        output.Volume = VexcoreConfig.Now.musicVolume;
+        output.Volume = volume;
         loaded = true;
     }
 

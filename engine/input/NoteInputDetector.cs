@@ -30,7 +30,7 @@ public class NoteInputDetector : INoteInputDetector
         this.note = note;
     }
 
-    public IngameBasis Game => IngameBasis.Now;
+    public IngameBasis Game => note.Game;
 
     public NoteInputManager Manager => Game.noteInput;
 
@@ -105,17 +105,17 @@ public class NoteInputDetector : INoteInputDetector
             var type = note.Type;
             if (type is NoteType.Tap or NoteType.Damage or NoteType.Hidden)
             {
-                if (line.tapHitted)
+                if (line.tapHit)
                     continue;
                 note.Judge(fixAsMiss: type == NoteType.Damage, silent: false);
-                line.tapHitted = note.isHit;
+                line.tapHit = note.isHit;
             }
             else if (NoteKinds.IsChainStart(type))
             {
-                if (line.tapHitted)
+                if (line.tapHit)
                     continue;
                 note.Judge(fixAsMiss: false, silent: false);
-                line.tapHitted = note.isHit;
+                line.tapHit = note.isHit;
                 if (note.isHit && !note.isDead)
                 {
                     isHolding = true;
@@ -163,7 +163,7 @@ public class NoteInputDetector : INoteInputDetector
     protected virtual void CheckFlick()
     {
         var flick = note.Flick;
-        if (!IsInputTarget() || note.TimeDistance < -Game.Mode.judgeThreshold![5] || flick == FlickType.NotFlick)
+        if (!IsInputTarget() || note.TimeDistance < -Game.judge.PlainWindows.Miss || flick == FlickType.NotFlick)
             return;
         if (note.Type == NoteType.SlideEnd && HasSlideMiddleBefore())
             return;
@@ -173,7 +173,7 @@ public class NoteInputDetector : INoteInputDetector
             var touch = validTouch[i];
             if (touch.phase == TouchPhase.Moved)
             {
-                if (!flickStarted && !line.IsFlickHitted(flick))
+                if (!flickStarted && !line.IsFlickHit(flick))
                     StartFlick(touch);
                 if (touch.fingerId != flickFinger)
                     continue;
@@ -222,7 +222,7 @@ public class NoteInputDetector : INoteInputDetector
             return;
         if (Game.Mode.requireHoldToSustainSlide)
         {
-            Game.judge.UpdateJudgeResult((int)MathF.Round(note.EndLine, MidpointRounding.ToEven), JudgeType.Miss,
+            Game.Scores.Record((int)MathF.Round(note.EndLine, MidpointRounding.ToEven), JudgeType.Miss,
                 flick: false, silent: false, countJudge: false);
             note.isDead = true;
             note.Delete();

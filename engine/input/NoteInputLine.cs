@@ -1,4 +1,3 @@
-using Vexcore.Game;
 using Vexcore.Model;
 
 namespace Vexcore.Input;
@@ -13,10 +12,10 @@ public class NoteInputLine
 
     public float line;
     public List<int> notes = new();
-    public bool tapHitted;
+    public bool tapHit;
     public bool isHolding;
     public int holdingNote;
-    public bool[] flickHitted = new bool[FlickSlots];
+    public bool[] flickHit = new bool[FlickSlots];
     public float[] flickCooltime = new float[FlickSlots];
 
     public NoteInputLine(float line)
@@ -25,22 +24,21 @@ public class NoteInputLine
     }
 
     /// <summary>Whether a flick in <paramref name="type"/> has just hit a note on this line.</summary>
-    public bool IsFlickHitted(FlickType type) => flickHitted[(int)type];
+    public bool IsFlickHit(FlickType type) => flickHit[(int)type];
 
     /// <summary>Clears the tap flag and counts the flick lock-outs down by the frame's duration.</summary>
-    public void UpdateCooltime()
+    public void UpdateCooltime(float frameTime)
     {
-        tapHitted = false;
-        float frameTime = IngameBasis.Now.FrameTime;
+        tapHit = false;
         for (int i = (int)FlickType.Left; i < FlickSlots; i++)
         {
-            if (!flickHitted[i])
+            if (!flickHit[i])
                 continue;
             flickCooltime[i] -= frameTime;
             if (flickCooltime[i] <= 0f)
             {
                 flickCooltime[i] = 0f;
-                flickHitted[i] = false;
+                flickHit[i] = false;
             }
         }
     }
@@ -48,7 +46,7 @@ public class NoteInputLine
     /// <summary>Locks flicks in <paramref name="type"/> out on this line for <see cref="FlickLockOut"/> seconds.</summary>
     public void SetFlickHit(FlickType type)
     {
-        flickHitted[(int)type] = true;
+        flickHit[(int)type] = true;
         flickCooltime[(int)type] = FlickLockOut;
     }
 }

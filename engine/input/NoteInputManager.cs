@@ -14,19 +14,25 @@ public class NoteInputManager : IInputStep
 {
     public Dictionary<float, Vector2> lineEnd = new();
     public Dictionary<float, NoteInputLine> lines = new();
-    public List<Func<float, Vector2, bool>> isValidTouch = new();
+    public List<Func<float, Vector2, bool>> validTouchRules = new();
 
     // Lines in registration order, so the per-frame step (and its log lines) repeat from run to run.
     private readonly List<NoteInputLine> lineOrder = new();
 
     public float HalfWidth => (float)Game.Mode.judgeHalfWidth;
 
-    public IngameBasis Game => IngameBasis.Now;
+    public NoteInputManager(IngameBasis game)
+    {
+        Game = game;
+    }
+
+    /// <summary>The game it belongs to.</summary>
+    public IngameBasis Game { get; }
 
     /// <summary>Fresh rules and maps for a play; also joins the game's per-frame input steps.</summary>
     public virtual void Initialize()
     {
-        isValidTouch = new List<Func<float, Vector2, bool>> { InVerticalBand, InHorizontalBand, InSquare, InDisc };
+        validTouchRules = new List<Func<float, Vector2, bool>> { InVerticalBand, InHorizontalBand, InSquare, InDisc };
         lineEnd = new Dictionary<float, Vector2>();
         lines = new Dictionary<float, NoteInputLine>();
         lineOrder.Clear();
@@ -35,9 +41,9 @@ public class NoteInputManager : IInputStep
     }
 
     /// <summary>Appends rules that modes can select by the indices following the built-in ones.</summary>
-    public void SetValidTouchRule(Func<float, Vector2, bool>[] rules) => isValidTouch.AddRange(rules);
+    public void SetValidTouchRule(Func<float, Vector2, bool>[] rules) => validTouchRules.AddRange(rules);
 
-    public bool IsValidTouch(float line, Vector2 pos) => isValidTouch[Game.Mode.judgeRule](line, pos);
+    public bool IsValidTouch(float line, Vector2 pos) => validTouchRules[Game.Mode.judgeRule](line, pos);
 
     /// <summary>Registers a line at its hit point in the current line set; a line registered twice is an error.</summary>
     public void AddLine(float line)
@@ -83,7 +89,7 @@ public class NoteInputManager : IInputStep
         for (int i = 0; i < lineOrder.Count; i++)
         {
             var inputLine = lineOrder[i];
-            inputLine.UpdateCooltime();
+            inputLine.UpdateCooltime(Game.FrameTime);
             var queue = inputLine.notes;
             while (queue.Count > 0)
             {
@@ -91,7 +97,7 @@ public class NoteInputManager : IInputStep
                 var note = notes[id];
                 if (!note.isHit && !note.isDead)
                     break;
-                VexcoreStatic.Log(string.Format(CultureInfo.InvariantCulture,
+                Game.Log.Info(string.Format(CultureInfo.InvariantCulture,
                     "Undeleted dead/hit note ({0}, {1}) detected in line {2}! Removing it.", id, note.Type, inputLine.line));
                 RemoveNote(inputLine.line, id);
             }

@@ -1,5 +1,3 @@
-using Vexcore.Model;
-
 namespace Vexcore.Judge;
 
 /// <summary>Plays the hit sounds.</summary>
@@ -22,9 +20,8 @@ public class SoundEffectPlayer
     }
 
     /// <summary>Run before the first frame: the effect volume of the settings applies to all three sounds.</summary>
-    public void Start()
+    public void Start(float volume)
     {
-        float volume = VexcoreConfig.Now.effectVolume;
         goodHit.Volume = volume;
         badHit.Volume = volume;
         flickHit.Volume = volume;

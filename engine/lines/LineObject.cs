@@ -25,7 +25,13 @@ public class LineObject : IFrameAnimator
 
     public bool visible;
 
-    public static IngameBasis Game => IngameBasis.Now;
+    public LineObject(IngameBasis game)
+    {
+        Game = game;
+    }
+
+    /// <summary>The game it belongs to.</summary>
+    public IngameBasis Game { get; }
 
     /// <summary>The object's first frame, then its per-frame update.</summary>
     public void Animate(float frameTime)
@@ -75,13 +81,13 @@ public class LineObject : IFrameAnimator
 
     protected virtual async Task SpecialEnterAnimRoutine()
     {
-        VexcoreStatic.Log("Special enter Animation per line object is not implemented in this basis.");
+        Game.Log.Info("Special enter Animation per line object is not implemented in this basis.");
         await Game.Scheduler.NextFrame();
     }
 
     protected virtual async Task SpecialLeaveAnimRoutine()
     {
-        VexcoreStatic.Log("Special leave Animation per line object is not implemented in this basis.");
+        Game.Log.Info("Special leave Animation per line object is not implemented in this basis.");
         await Game.Scheduler.NextFrame();
     }
 }

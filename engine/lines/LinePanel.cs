@@ -13,8 +13,8 @@ public class LinePanel : IFrameAnimator
     private float fadeTime;
     private bool fading;
 
-    public Func<LineObject> lineObjTemplate = () => new LineObject();
-    public Func<LineObject> specialObjTemplate = () => new LineObject();
+    public Func<LineObject> lineObjTemplate;
+    public Func<LineObject> specialObjTemplate;
     public OpacityGroup fullBody = new();
     public OpacityGroup linePanel = new();
     public OpacityGroup specialPanel = new();
@@ -36,7 +36,15 @@ public class LinePanel : IFrameAnimator
 
     public bool Active { get; set; }
 
-    public static IngameBasis Game => IngameBasis.Now;
+    public LinePanel(IngameBasis game)
+    {
+        Game = game;
+        lineObjTemplate = () => new LineObject(game);
+        specialObjTemplate = () => new LineObject(game);
+    }
+
+    /// <summary>The game it belongs to.</summary>
+    public IngameBasis Game { get; }
 
     /// <summary>The special line object while the panel is special (from the moment of the switch), else line <paramref name="index"/> + 1.</summary>
     public LineObject this[int index] => specialTriggered ? specialLineObj : lineObjs[index];

@@ -41,7 +41,13 @@ public class Multiliner : ILateUpdate
 
     public bool Active { get; set; }
 
-    public static IngameBasis Game => IngameBasis.Now;
+    public Multiliner(IngameBasis game)
+    {
+        Game = game;
+    }
+
+    /// <summary>The game it belongs to.</summary>
+    public IngameBasis Game { get; }
 
     public void Set(Note l, Note r)
     {

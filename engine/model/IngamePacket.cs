@@ -17,4 +17,7 @@ public sealed class IngamePacket
     public AudioFormat musicType;
     public BeatmapData beatmap = new();
     public VexcoreMode gameMode = new();
+
+    /// <summary>The chart time the play starts at: the notes before it are left out. Null plays the whole chart.</summary>
+    public float? startTime;
 }

@@ -18,4 +18,7 @@ public sealed class ResultPacket
     public int score;
     public float percentage;
     public int maxCombo;
+
+    /// <summary>The chart time the play started at; null for a play of the whole chart. Only the notes from it on are counted.</summary>
+    public float? startTime;
 }

@@ -17,44 +17,6 @@ public sealed class VexcoreConfig
     public bool colorNote;
     public bool enableBgaSound;
 
-    public static VexcoreConfig Now { get; set; } = new();
-
-    public static string FilePath => PersistentPaths.Now.FileIn(FileName);
-
-    public static bool FileExists => File.Exists(FilePath);
-
-    /// <summary>Reads "/vexconfig" and makes it current. Throws on a missing or unparsable file.</summary>
-    public static void Load() => Now = Parse(File.ReadAllText(FilePath));
-
-    /// <summary>Writes the current settings to "/vexconfig", replacing the file.</summary>
-    public static void Save() => AtomicFile.WriteAllText(FilePath, ToJson(Now));
-
-    /// <summary>
-    /// Loads the file when it exists, else makes the defaults current; an unreadable file is kept aside
-    /// under a new name, reported once, and replaced by the defaults. The result is saved at once.
-    /// </summary>
-    public static void LoadOrCreate()
-    {
-        if (FileExists)
-        {
-            try
-            {
-                Load();
-            }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
-            {
-                var kept = AtomicFile.KeepAside(FilePath);
-                VexcoreStatic.LogWarning($"The engine settings file could not be read ({e.Message}); using the defaults. The old file is kept as \"{kept}\".");
-                Now = new VexcoreConfig();
-            }
-        }
-        else
-        {
-            Now = new VexcoreConfig();
-        }
-        Save();
-    }
-
     public static VexcoreConfig Parse(string json)
     {
         using var doc = JsonDocument.Parse(json);

@@ -33,7 +33,13 @@ public class Connector : ILateUpdate
     /// <summary>Made inactive; the head's wake-up shows it and either end's removal hides it.</summary>
     public bool Active { get; set; }
 
-    private static IngameBasis Game => IngameBasis.Now;
+    public Connector(IngameBasis game)
+    {
+        Game = game;
+    }
+
+    /// <summary>The game it belongs to.</summary>
+    public IngameBasis Game { get; }
 
     public void Set(Note h, Note t)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vexcore.Game;
 using Vexcore.Input;
+using Vexcore.Judge;
 using Vexcore.Mode;
 using Vexcore.Model;
 
@@ -32,7 +33,7 @@ public class Note
     public List<Note> previousNotes = new();
     public List<Tail> previousTails = new();
     public List<Connector> previousConnectors = new();
-    public bool slideTransfered;
+    public bool slideTransferred;
     public NoteData data = null!;
     public JudgeType latestSlideJudge;
     public string name = "";
@@ -60,9 +61,18 @@ public class Note
     /// <summary>Whether the view draws the note this frame.</summary>
     public bool Shown => Active && imageActive && imageColor.a > 0;
 
-    public static IngameBasis Game => IngameBasis.Now;
+    public Note(IngameBasis game)
+    {
+        Game = game;
+    }
 
-    private static VexcoreMode Mode => Game.Mode;
+    /// <summary>The game the note belongs to.</summary>
+    public IngameBasis Game { get; }
+
+    private VexcoreMode Mode => Game.Mode;
+
+    /// <summary>The windows of plain notes, whose outer bound ends every note's wait for a touch.</summary>
+    private TimingWindows PlainWindows => Game.judge.PlainWindows;
 
     public int ID => data.id;
 
@@ -174,7 +184,7 @@ public class Note
                 continue;
             if (previous.nextConnector is not null)
             {
-                VexcoreStatic.Log($"Note {previous.ID} seems to have multiple next-flick connection. Ignoring flick connection with note {ID}.");
+                Game.Log.Info($"Note {previous.ID} seems to have multiple next-flick connection. Ignoring flick connection with note {ID}.");
                 continue;
             }
             var connector = Game.connectorTemplate();
@@ -263,6 +273,14 @@ public class Note
 
     protected virtual void Process()
     {
+        ProcessKind();
+        if (!isHit && TimeDistance >= PlainWindows.Miss)
+            Judge(JudgeType.Miss, silent: false);
+    }
+
+    /// <summary>What a note of its kind does each frame before the miss check.</summary>
+    protected virtual void ProcessKind()
+    {
         switch (Type)
         {
             case NoteType.SlideStart:
@@ -274,7 +292,7 @@ public class Note
                 {
                     if (MissesStrictSlideJudge())
                         Judge(JudgeType.Miss, silent: false);
-                    if (!isHit && !slideTransfered)
+                    if (!isHit && !slideTransferred)
                         TransferToBefore();
                     if (latestSlideJudge != JudgeType.NotJudged)
                         Judge(latestSlideJudge, silent: false);
@@ -294,62 +312,17 @@ public class Note
                     Judge(fixAsMiss: false, silent: false);
                 break;
             case NoteType.Hidden:
-                if (TimeDistance >= Mode.judgeThreshold![1])
+                if (TimeDistance >= PlainWindows.Perfect)
                 {
                     Game.noteInput.RemoveNote(EndLine, ID);
                     Delete();
                 }
                 break;
-            case NoteType.Starter:
-                if (Progress >= 1f)
-                {
-                    Game.StartPlayMusic();
-                    Delete();
-                }
-                break;
-            case NoteType.Ender:
-                if (Progress >= 1f)
-                {
-                    Game.EndGame();
-                    Delete();
-                }
-                break;
-            case NoteType.Scroller:
-                if (Progress >= 1f)
-                {
-                    Game.TimeSpeed = data.speed;
-                    Delete();
-                }
-                break;
-            case NoteType.LineChanger:
-                if (Progress >= 1f)
-                {
-                    Game.ChangeLine(data.size);
-                    Delete();
-                }
-                break;
             case NoteType.SlideDummy:
-                if (IsDummyHeadHit() || TimeDistance >= Mode.judgeThreshold![5])
+                if (IsDummyHeadHit() || TimeDistance >= PlainWindows.Miss)
                     Delete();
-                break;
-            case NoteType.SpecialEnterer:
-                if (Progress > 1f)
-                {
-                    Game.TriggerSpecialEnter();
-                    Delete();
-                }
-                break;
-            case NoteType.SpecialLeaver:
-                if (Progress > 1f)
-                {
-                    Game.TriggerSpecialLeave();
-                    Delete();
-                }
                 break;
         }
-
-        if (!isHit && TimeDistance >= Mode.judgeThreshold![5])
-            Judge(JudgeType.Miss, silent: false);
     }
 
     protected virtual void AfterUpdate()
@@ -380,7 +353,7 @@ public class Note
         head.AppendNoteData(data, NoteType.SlideStart);
         head.appearTime = appearTime;
         if (!head.isAppeared)
-            Game.OnAppearTimeChanged();
+            Game.Waker.OnAppearTimeChanged();
         head.lineSet = lineSet;
         head.startPos = startPos;
         head.endPos = endPos;
@@ -395,13 +368,13 @@ public class Note
             nextNote.previousNotes.Remove(this);
             nextNote.previousNotes.Add(head);
         }
-        slideTransfered = true;
+        slideTransferred = true;
     }
 
     /// <summary>Judges the note by its timing error; a touch outside every window leaves it alone unless it ends a chain.</summary>
     public void Judge(bool fixAsMiss, bool silent)
     {
-        var measured = Game.judge.GetJudge(EndLine, Type, Flick, TimeDistance);
+        var measured = Game.judge.GetJudge(Type, Flick, TimeDistance);
         JudgeType result;
         if (fixAsMiss)
             result = JudgeType.Miss;
@@ -421,7 +394,7 @@ public class Note
             return;
         isHit = true;
         Game.noteInput.RemoveNote(EndLine, ID);
-        Game.judge.UpdateJudgeResult((int)MathF.Round(EndLine, MidpointRounding.ToEven), judgeType, Flick != FlickType.NotFlick, silent, true);
+        Game.Scores.Record((int)MathF.Round(EndLine, MidpointRounding.ToEven), judgeType, Flick != FlickType.NotFlick, silent, countJudge: true);
         Game.AddScore(data, judgeType);
 
         if (judgeType == JudgeType.Miss && NoteKinds.IsChainHead(Type))
@@ -451,7 +424,7 @@ public class Note
     }
 
     /// <summary>Records the judgement the current timing error would get while the chain is held.</summary>
-    public void JudgeHold() => latestSlideJudge = Game.judge.GetJudge(data.endLine, data.type, data.flick, TimeDistance);
+    public void JudgeHold() => latestSlideJudge = Game.judge.GetJudge(data.type, data.flick, TimeDistance);
 
     /// <summary>Parks a held hold head at its hit point, invisible.</summary>
     public void HoldHide()
@@ -504,7 +477,7 @@ public class Note
     }
 
     private void LogMultipleBodies(Note previous) =>
-        VexcoreStatic.Log($"Note {previous.ID} seems to have multiple hold or slide bodys. Ignoring tail connection with note {ID}.");
+        Game.Log.Info($"Note {previous.ID} seems to have multiple hold or slide bodys. Ignoring tail connection with note {ID}.");
 
     private bool HasDeadChainHead()
     {
@@ -518,7 +491,7 @@ public class Note
 
     /// <summary>With strict slide judging, a held point must have measured Perfect or better by the Perfect bound.</summary>
     private bool MissesStrictSlideJudge() =>
-        Mode.enableStrictSlideJudge && TimeDistance > Mode.judgeHFSThreshold![1]
+        Mode.enableStrictSlideJudge && TimeDistance > Game.judge.HoldWindows.Perfect
         && latestSlideJudge is not (JudgeType.Fantastic or JudgeType.Perfect);
 
     private bool IsDummyHeadHit() =>

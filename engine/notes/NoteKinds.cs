@@ -20,5 +20,5 @@ public static class NoteKinds
     public static bool IsChainStart(NoteType type) => type is NoteType.HoldStart or NoteType.SlideStart;
 
     /// <summary>Chart notes take input; system notes (above 9) do not.</summary>
-    public static bool TakesInput(NoteType type) => (int)type <= 9;
+    public static bool TakesInput(NoteType type) => !type.IsSystem();
 }

@@ -45,7 +45,13 @@ public class Tail : ILateUpdate
     /// <summary>Made inactive; the head's wake-up shows it and the head's removal hides it.</summary>
     public bool Active { get; set; }
 
-    private static IngameBasis Game => IngameBasis.Now;
+    public Tail(IngameBasis game)
+    {
+        Game = game;
+    }
+
+    /// <summary>The game it belongs to.</summary>
+    public IngameBasis Game { get; }
 
     public void Set(Note h, Note t, bool flexible)
     {

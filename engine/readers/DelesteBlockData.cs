@@ -1,4 +1,3 @@
-using Vexcore.Game;
 using Vexcore.Model;
 
 namespace Vexcore.Readers;
@@ -25,7 +24,7 @@ public sealed class DelesteBlockData
     public static long LCM(long a, long b) => a * b / GCD(a, b);
 
     /// <summary>Turns the measure into notes; <paramref name="id"/> and <paramref name="time"/> run on across measures.</summary>
-    public void ParseBlock(IngameBasis game, ref int id, ref double time, DelesteGlobalData staticData)
+    internal void ParseBlock(ChartBuilder chart, ref int id, ref double time, DelesteGlobalData staticData)
     {
         var lines = new DelesteMeasureLine[DataLines.Count];
         long divisions = 1;
@@ -44,7 +43,7 @@ public sealed class DelesteBlockData
         {
             double position = Measure + (double)i / divisions;
             staticData.ApplyPendingChanges(position, ref time);
-            staticData.ApplyScroll(game, position, ref id, time);
+            staticData.ApplyScroll(chart, position, ref id, time);
             foreach (var line in lines)
             {
                 int length = line.Rhythm.Length;
@@ -54,7 +53,7 @@ public sealed class DelesteBlockData
                 if (line.RhythmCursor < index)
                 {
                     line.RhythmCursor++;
-                    line.MakeNote(game, ref id, time, staticData);
+                    line.MakeNote(chart, ref id, time, staticData);
                 }
             }
             time += staticData.MeasureSeconds / divisions;

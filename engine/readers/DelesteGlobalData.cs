@@ -1,4 +1,3 @@
-using Vexcore.Game;
 using Vexcore.Model;
 
 namespace Vexcore.Readers;
@@ -39,17 +38,17 @@ public sealed class DelesteGlobalData
     }
 
     /// <summary>Starts a queued scroll section whose position has come, and ends the running one when its time is up.</summary>
-    public void ApplyScroll(IngameBasis game, double position, ref int id, double time)
+    internal void ApplyScroll(ChartBuilder chart, double position, ref int id, double time)
     {
         if (TryTakeDue(ScrollPos, Scroll, position, out var section))
         {
-            game.CreateNote(Scroller(id++, time, section.Speed));
+            chart.Add(Scroller(id++, time, section.Speed));
             EndScrollTime = time + section.Duration;
             IsScrollModified = true;
         }
         if (IsScrollModified && time >= EndScrollTime)
         {
-            game.CreateNote(Scroller(id++, time, 1));
+            chart.Add(Scroller(id++, time, 1));
             IsScrollModified = false;
         }
     }

@@ -1,4 +1,3 @@
-using Vexcore.Game;
 using Vexcore.Model;
 
 namespace Vexcore.Readers;
@@ -35,7 +34,7 @@ internal sealed class DelesteMeasureLine
     public int RhythmCursor { get; set; } = -1;
 
     /// <summary>Makes the note of the rhythm character under the cursor, if that character stands for one.</summary>
-    public void MakeNote(IngameBasis game, ref int id, double time, DelesteGlobalData state)
+    internal void MakeNote(ChartBuilder chart, ref int id, double time, DelesteGlobalData state)
     {
         NoteType type;
         FlickType flick = FlickType.NotFlick;
@@ -104,7 +103,7 @@ internal sealed class DelesteMeasureLine
             state.BeforeTime[channel] = time;
         }
 
-        game.CreateNote(new NoteData(id++, 1, (float)time, (float)speed, start, end, type, flick, color, prev));
+        chart.Add(new NoteData(id++, 1, (float)time, (float)speed, start, end, type, flick, color, prev));
     }
 
     private static string? Part(string[] parts, int index)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vexcore.Game;
 using Vexcore.Model;
 
 namespace Vexcore.Readers;
@@ -24,6 +23,7 @@ internal sealed class DelesteSheet
     private double startTime;
     private Color32 color = Color32.White;
     private double speed = 1;
+    private readonly List<string> notices = new();
 
     /// <summary>Reads every line; a number that does not parse or a measure line without a measure number throws.</summary>
     public static DelesteSheet Read(TextReader reader)
@@ -35,15 +35,16 @@ internal sealed class DelesteSheet
     }
 
     /// <summary>Creates the starter note, then walks the measures from 0 to the highest one read.</summary>
-    public void CreateNotes(IngameBasis game, float gameSync)
+    public void CreateNotes(ChartBuilder chart, float gameSync)
     {
-        game.CreateNote(new NoteData(0, 0, gameSync, (float)speed, 0, 0, NoteType.Starter, FlickType.NotFlick, Color32.White, new List<int>()));
+        chart.Notices.AddRange(notices);
+        chart.Add(new NoteData(0, 0, gameSync, (float)speed, 0, 0, NoteType.Starter, FlickType.NotFlick, Color32.White, new List<int>()));
         int id = 1;
         double time = startTime;
         for (long m = 0; m <= highestMeasure; m++)
         {
             if (blocks.TryGetValue((int)m, out var block))
-                block.ParseBlock(game, ref id, ref time, state);
+                block.ParseBlock(chart, ref id, ref time, state);
             else
                 time += state.MeasureSeconds;
         }
@@ -89,7 +90,7 @@ internal sealed class DelesteSheet
                     throw new FormatException(HiSpeedError);
                 break;
             case "HS2" when n >= 3:
-                VexcoreStatic.Log(HS2Notice);
+                notices.Add(HS2Notice);
                 break;
             case "DELAY" when n >= 3:
                 state.DelayPos.Add(Number(t[1]));

@@ -47,14 +47,11 @@ public sealed class HeadlessPlay
     public int Frames { get; private set; }
 
     /// <summary>
-    /// Makes the game of the style <paramref name="basis"/> names on a fresh <see cref="FrameScheduler.Now"/>; the
-    /// settings and the packet must be in place. Null for a basis without a style.
+    /// A play of the style the context's mode names (its <c>basis</c>); null for a basis without a style. The
+    /// context's scheduler must be one of its own: the play steps it.
     /// </summary>
-    public static HeadlessPlay? ForBasis(int basis, int framesPerSecond = 60)
-    {
-        FrameScheduler.Now = new FrameScheduler();
-        return PlayStyles.Create(basis) is { } game ? new HeadlessPlay(game, framesPerSecond) : null;
-    }
+    public static HeadlessPlay? For(PlayContext context, int framesPerSecond = 60) =>
+        PlayStyles.Create(context) is { } game ? new HeadlessPlay(game, framesPerSecond) : null;
 
     /// <summary>Steps touchless frames until the start-up routine has made the game ready; false with the reason when it never does.</summary>
     public bool TryLoad(out string? failure)
@@ -98,7 +95,7 @@ public sealed class HeadlessPlay
             }
             Step(touchesAtClock);
         }
-        return new HeadlessPlayResult(VexcoreStatic.resultPacket, Frames, Game.Time, null);
+        return new HeadlessPlayResult(Game.Result, Frames, Game.Time, null);
     }
 
     /// <summary>Runs one frame of <see cref="FrameTime"/>.</summary>

@@ -10,7 +10,8 @@ namespace Vexcore.Styles;
 /// </summary>
 public abstract class PlayStyleBasis : IngameBasis
 {
-    protected PlayStyleBasis()
+    protected PlayStyleBasis(PlayContext context)
+        : base(context)
     {
         maxReachTime = 0f;
     }
@@ -39,8 +40,7 @@ public abstract class PlayStyleBasis : IngameBasis
             JudgeType.Fantastic => (fullShare * 1.1f, 1100f),
             _ => (fullShare, 1000f),
         };
-        judge.score += (int)MathF.Round(points * ComboMultiplier((float)judge.comboCount / n), MidpointRounding.ToEven);
-        judge.percentage += share;
+        Scores.Add((int)MathF.Round(points * ComboMultiplier((float)Scores.Combo / n), MidpointRounding.ToEven), share);
     }
 
     /// <summary>Links holds, slides and flick groups once every note is made.</summary>
@@ -49,7 +49,7 @@ public abstract class PlayStyleBasis : IngameBasis
     /// <summary>System notes get the next system id (a line changer also moves the current line set); mirroring flips lanes and sideways flicks.</summary>
     protected void PrepareRecord(NoteData data)
     {
-        if ((int)data.type > 9)
+        if (data.IsSystemNote)
         {
             data.id = systemNoteIdx;
             systemNoteIdx--;
@@ -69,7 +69,7 @@ public abstract class PlayStyleBasis : IngameBasis
     protected Note MakeNote(NoteData data, float halfTailWidth)
     {
         var template = GetNoteTemplate(data) ?? throw new InvalidOperationException("No note template for note " + data.id + ".");
-        var note = template();
+        var note = NewNote(data, template);
         noteParent.Add(note);
         note.name = "Note " + data.id;
         note.Set(data, curLineSet);

@@ -12,15 +12,12 @@ public static class PlayStyles
     /// <summary>The bases that name a style.</summary>
     public static IReadOnlyList<int> Bases { get; } = [Starlight, Theater, ExampleStarlight];
 
-    /// <summary>
-    /// Makes the game of the style <paramref name="basis"/> names, which becomes <see cref="IngameBasis.Now"/> and
-    /// runs on <see cref="FrameScheduler.Now"/>; null for a basis without a style.
-    /// </summary>
-    public static IngameBasis? Create(int basis) => basis switch
+    /// <summary>Makes the game of the style the context's mode names (its <c>basis</c>); null for a basis without a style.</summary>
+    public static IngameBasis? Create(PlayContext context) => context.Mode.basis switch
     {
-        Starlight => new StarlightBasis(),
-        Theater => new TheaterBasis(),
-        ExampleStarlight => new Example.StarlightBasis(),
+        Starlight => new StarlightBasis(context),
+        Theater => new TheaterBasis(context),
+        ExampleStarlight => new Example.StarlightBasis(context),
         _ => null,
     };
 }

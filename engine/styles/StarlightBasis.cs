@@ -23,9 +23,10 @@ public class StarlightBasis : PlayStyleBasis
     /// <summary>Image keys of the white set (tinted by the record colour), by image index.</summary>
     public static readonly IReadOnlyList<string> WhiteImageKeys = [.. ColoredImageKeys.Select(WhiteKey)];
 
-    public StarlightBasis()
+    public StarlightBasis(PlayContext context)
+        : base(context)
     {
-        noteTemplate = [.. Enumerable.Range(0, 6).Select(_ => (Func<Note>)(() => new Note()))];
+        noteTemplate = [.. Enumerable.Range(0, 6).Select(_ => (Func<Note>)(() => new Note(this)))];
         noteColorImage = [.. ColoredImageKeys];
         noteWhiteImage = [.. WhiteImageKeys];
         judge.judgeText = new NBJudgeTextAnimator();

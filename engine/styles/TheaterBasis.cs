@@ -27,9 +27,10 @@ public class TheaterBasis : PlayStyleBasis
     /// <summary>An extra-large note has been made and the special layout has not been left yet.</summary>
     public bool xlAppeared;
 
-    public TheaterBasis()
+    public TheaterBasis(PlayContext context)
+        : base(context)
     {
-        noteTemplate = [.. Enumerable.Range(0, 8).Select(_ => (Func<Note>)(() => new Note()))];
+        noteTemplate = [.. Enumerable.Range(0, 8).Select(_ => (Func<Note>)(() => new Note(this)))];
         noteColorImage = [.. ColoredImageKeys];
         noteWhiteImage = [.. WhiteImageKeys];
         judge.judgeText = new NBJudgeTextAnimator();
@@ -80,7 +81,7 @@ public class TheaterBasis : PlayStyleBasis
 
     /// <summary>Holding adds score by the frame's duration.</summary>
     public override void AddHoldingScore() =>
-        judge.score += (int)MathF.Round(FrameTime * 2000f, MidpointRounding.ToEven);
+        Scores.Add((int)MathF.Round(FrameTime * 2000f, MidpointRounding.ToEven), 0f);
 
     /// <summary>Extra large first, then the flick row, then the type; system notes have no image.</summary>
     protected virtual int? ImageIndex(NoteData data)

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Nimbrel.Platform.UI;
+using Vexcore.Game;
 
 namespace Nimbrel.Platform.Drawing;
 
@@ -12,7 +13,7 @@ public sealed class PlayCamera
 {
     private readonly CameraAspectFitter fitter;
 
-    public PlayCamera(float referenceWidth = 1920f, float referenceHeight = 1080f, bool isVertical = false)
+    public PlayCamera(float referenceWidth = PlayArea.ReferenceWidth, float referenceHeight = PlayArea.ReferenceHeight, bool isVertical = false)
     {
         ReferenceWidth = referenceWidth;
         ReferenceHeight = referenceHeight;

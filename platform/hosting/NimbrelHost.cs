@@ -84,7 +84,7 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            VexcoreStatic.LogWarning($"The address \"{url}\" could not be opened in a web browser ({e.Message}).");
+            HostLog.Now.Warning($"The address \"{url}\" could not be opened in a web browser ({e.Message}).");
             return false;
         }
     }
@@ -114,7 +114,7 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
         InputHub.Now.Step(Mouse.GetState(), TouchPanel.GetState(), Keyboard.GetState());
         // A scene that steps a play runs the routines inside its own engine frames.
         if (scenes!.Current?.DrivesFrameScheduler != true)
-            FrameScheduler.Now.RunFrame(dt);
+            MainThread.Scheduler.RunFrame(dt);
         scenes.Update(dt);
         var current = scenes.Current;
         // During play the loop updates as fast as it can, every millisecond or so, and draws at the chosen rate.

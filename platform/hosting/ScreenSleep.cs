@@ -59,7 +59,7 @@ public static class ScreenSleep
                 return functions;
             }
         }
-        VexcoreStatic.LogWarning("The window library was not found; the screen may sleep during long transfers.");
+        HostLog.Now.Warning("The window library was not found; the screen may sleep during long transfers.");
         return null;
     }
 

@@ -12,7 +12,7 @@ public static class AudioFileDecoder
     /// <summary>Opens a streaming decoder; throws <see cref="AudioDecodeException"/> with the reason when it cannot.</summary>
     public static IPcmSource Open(string location, AudioFormat format)
     {
-        var path = MediaPath.ToFilePath(location);
+        var path = location;
         if (!File.Exists(path))
             throw new AudioDecodeException($"\"{path}\" does not exist.");
         IPcmSource source = format switch

@@ -70,7 +70,7 @@ public sealed class FfmpegVideoPlayer : IDisposable
     /// <summary>Starts opening the video without playing it; with <paramref name="withSound"/> its sound is decoded too.</summary>
     public void Prepare(string location, VideoSound? withSound = null)
     {
-        path = MediaPath.ToFilePath(location);
+        path = location;
         sound = withSound;
         var token = preparation.Token;
         _ = Task.Run(() => PrepareInBackground(token), token);

@@ -7,7 +7,7 @@ public static class ImageFileLoader
 {
     /// <summary>Fails with <see cref="ImageLoadException"/> naming the file and the reason.</summary>
     public static Task<RgbaImage> LoadAsync(string location, CancellationToken cancellation = default) =>
-        Task.Run(() => Load(MediaPath.ToFilePath(location)), cancellation);
+        Task.Run(() => Load(location), cancellation);
 
     private static RgbaImage Load(string path)
     {

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Vexcore.Game;
 using Vexcore.Model;
 
@@ -10,6 +11,7 @@ namespace Nimbrel.Platform.Play;
 /// </summary>
 public sealed class PlayStepper
 {
+    private readonly ILog log;
     public const float StepSeconds = 0.001f;
     public const int MaxStepsPerUpdate = 250;
 
@@ -19,8 +21,10 @@ public sealed class PlayStepper
     private readonly PlayTouchInput input;
     private long nextStep = 1;
 
-    public PlayStepper(GameFrame frame, PlayTouchInput input)
+    /// <param name="log">where a stall is reported; the program's log when none is given</param>
+    public PlayStepper(GameFrame frame, PlayTouchInput input, ILog? log = null)
     {
+        this.log = log ?? HostLog.Now;
         this.frame = frame;
         this.input = input;
     }
@@ -63,6 +67,6 @@ public sealed class PlayStepper
         long skipped = due - nextStep + 1;
         nextStep = due + 1;
         StepsSkipped += skipped;
-        VexcoreStatic.LogWarning($"The play fell {skipped} ms behind the clock; those steps are skipped.");
+        log.Warning($"The play fell {skipped} ms behind the clock; those steps are skipped.");
     }
 }

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
 
 namespace Nimbrel.Platform.Scenes;
@@ -49,7 +50,7 @@ public sealed class SceneHost : ISceneLoader
             if (!operation.allowSceneActivation)
                 continue;
             if (preparing.IsFaulted)
-                VexcoreStatic.LogWithException($"The scene \"{scene.Name}\" could not prepare everything; it opens with what it has.", preparing.Exception!.GetBaseException());
+                HostLog.Now.Exception($"The scene \"{scene.Name}\" could not prepare everything; it opens with what it has.", preparing.Exception!.GetBaseException());
             loads.RemoveAt(i);
             Activate(scene);
             operation.progress = 1;

@@ -1,3 +1,5 @@
+using Vexcore.Game;
+
 namespace Nimbrel.Platform.UI;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Nimbrel.Platform.UI;
 /// </summary>
 public sealed class CameraAspectFitter
 {
-    public const float LandscapeAspect = 16f / 9f;
+    public const float LandscapeAspect = PlayArea.AspectRatio;
     public const float PortraitAspect = 9f / 16f;
 
     public bool isVertical;

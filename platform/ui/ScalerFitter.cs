@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Vexcore.Game;
 
 namespace Nimbrel.Platform.UI;
 
@@ -8,9 +9,9 @@ namespace Nimbrel.Platform.UI;
 /// </summary>
 public sealed class ScalerFitter
 {
-    public const int ReferenceWidth = 1920;
-    public const int ReferenceHeight = 1080;
-    public const float ReferenceAspect = 16f / 9f;
+    public const int ReferenceWidth = (int)PlayArea.ReferenceWidth;
+    public const int ReferenceHeight = (int)PlayArea.ReferenceHeight;
+    public const float ReferenceAspect = PlayArea.AspectRatio;
 
     public int width;
     public int height;
@@ -28,7 +29,7 @@ public sealed class ScalerFitter
     {
         width = Math.Max(1, screenWidth);
         height = Math.Max(1, screenHeight);
-        MatchWidthOrHeight = (float)width / height >= ReferenceAspect ? 1 : 0;
+        MatchWidthOrHeight = PlayArea.FitsByHeight(width, height) ? 1 : 0;
         Scale = MatchWidthOrHeight == 1 ? height / (float)ReferenceHeight : width / (float)ReferenceWidth;
         CanvasSize = new Point((int)MathF.Round(width / Scale), (int)MathF.Round(height / Scale));
     }

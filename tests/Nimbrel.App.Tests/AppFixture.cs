@@ -3,7 +3,6 @@ using Nimbrel.App.Messages;
 using Nimbrel.Platform.Hosting;
 using Vexcore.Game;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests;
 
@@ -19,15 +18,19 @@ public sealed class AppFixture : IDisposable
 
     private readonly PersistentPaths previousPaths = PersistentPaths.Now;
     private readonly AppPaths previousRoot = AppPaths.Now;
-    private readonly FrameScheduler previousScheduler = FrameScheduler.Now;
+    private readonly FrameScheduler previousScheduler = MainThread.Scheduler;
+    private readonly ILog previousLog = HostLog.Now;
 
     public AppFixture()
     {
         PersistentPaths.Now = new PersistentPaths(Data.Path);
         AppPaths.Now = new AppPaths(Root.Path);
-        FrameScheduler.Now = Scheduler;
+        MainThread.Scheduler = Scheduler;
+        HostLog.Now = Log;
         Config.Now = new Config();
-        VexcoreConfig.Now = new VexcoreConfig();
+        EngineSettings.Now = new VexcoreConfig();
+        Nimbrel.App.Play.Scenes.PlayRoute.NextPlay = null;
+        Nimbrel.App.Play.Scenes.PlayRoute.LastResult = null;
         SystemNotices.Now = new SystemNotices();
         GameManager.Reset();
         LanguageManager.Reset();
@@ -74,10 +77,10 @@ public sealed class AppFixture : IDisposable
 
     public void Dispose()
     {
-        Log.Dispose();
         PersistentPaths.Now = previousPaths;
         AppPaths.Now = previousRoot;
-        FrameScheduler.Now = previousScheduler;
+        MainThread.Scheduler = previousScheduler;
+        HostLog.Now = previousLog;
         Config.Now = new Config();
         GameManager.Reset();
         LanguageManager.Reset();

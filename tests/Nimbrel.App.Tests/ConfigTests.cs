@@ -13,7 +13,7 @@ public class ConfigTests
 
         Config.Load();
         Assert.False(File.Exists(Config.FilePath));
-        Assert.True(File.Exists(VexcoreConfig.FilePath));
+        Assert.True(File.Exists(EngineSettings.FilePath));
         Assert.True(Config.Save());
 
         Assert.Equal("{\"visited\":false,\"langIndex\":0,\"themeType\":0,\"framerateSet\":0}", File.ReadAllText(Config.FilePath));

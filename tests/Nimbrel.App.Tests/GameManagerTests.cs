@@ -69,10 +69,10 @@ public class GameManagerTests
         var second = GameManager.KeepFirst(new GameManager([]));
 
         Assert.Same(first, second);
-        Assert.Equal("StarlightScene", first.basisSceneNames[0]);
-        Assert.Equal("TheaterScene", first.basisSceneNames[1]);
-        Assert.Equal("FlexScene", first.basisSceneNames[1200]);
-        Assert.Equal(3, first.basisSceneNames.Count);
+        Assert.Equal("StarlightScene", SceneNames.PlayStyleScenes[0]);
+        Assert.Equal("TheaterScene", SceneNames.PlayStyleScenes[1]);
+        Assert.Equal("FlexScene", SceneNames.PlayStyleScenes[1200]);
+        Assert.Equal(3, SceneNames.PlayStyleScenes.Count);
     }
 
     [Fact]

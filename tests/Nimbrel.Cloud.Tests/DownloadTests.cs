@@ -1,4 +1,4 @@
-using Nimbrel.Cloud.Tests.Fake;
+using Nimbrel.TestSupport.Drive;
 
 namespace Nimbrel.Cloud.Tests;
 

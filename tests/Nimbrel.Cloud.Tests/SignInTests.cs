@@ -5,7 +5,7 @@ using Google.Apis.Auth.OAuth2.Requests;
 using Google.Apis.Auth.OAuth2.Responses;
 using Google.Apis.Http;
 using Nimbrel.Cloud.Auth;
-using Vexcore.Tests;
+
 
 namespace Nimbrel.Cloud.Tests;
 

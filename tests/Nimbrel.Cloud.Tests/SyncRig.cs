@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Nimbrel.Cloud.Auth;
 using Nimbrel.Cloud.Sync;
-using Nimbrel.Cloud.Tests.Fake;
+using Nimbrel.TestSupport.Drive;
 
 namespace Nimbrel.Cloud.Tests;
 

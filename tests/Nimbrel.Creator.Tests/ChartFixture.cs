@@ -1,7 +1,6 @@
 using Nimbrel.Creator.Model.Chart;
 using Nimbrel.Creator.Model.Editing;
 using Nimbrel.Creator.Model.Files;
-using Vexcore.Tests;
 
 namespace Nimbrel.Creator.Tests;
 

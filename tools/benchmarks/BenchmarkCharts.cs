@@ -49,13 +49,12 @@ internal static class BenchmarkCharts
     }
 
     /// <summary>
-    /// A Starlight play of a copy of <paramref name="chart"/> (the game changes the records it reads) with the
+    /// A Starlight play of <paramref name="chart"/> with the
     /// benchmark mode: lanes fanning out from one point, notes growing as they fall.
     /// </summary>
     public static HeadlessPlay StarlightPlay(IReadOnlyList<NoteData> chart, bool autoPlay, float noteSpeed, int framesPerSecond)
     {
-        VexcoreConfig.Now = new VexcoreConfig { noteSpeed = noteSpeed };
-        VexcoreStatic.ingamePacket = new IngamePacket
+        var packet = new IngamePacket
         {
             beatmap = new BeatmapData { path = "generated", type = BeatmapType.NBx },
             autoPlay = autoPlay,
@@ -70,9 +69,7 @@ internal static class BenchmarkCharts
                 judgeHFSThreshold = [0.06, 0.1, 0.13, 0.16, 0.2, 0.25],
             },
         };
-        VexcoreStatic.LogSink = (_, _) => { };
-        FrameScheduler.Now = new FrameScheduler();
-        var game = new StarlightBasis { beatmapParser = new ChartListReader([.. chart.Select(n => n.Clone())]) };
-        return new HeadlessPlay(game, framesPerSecond);
+        var context = PlayContext.Headless(packet, new VexcoreConfig { noteSpeed = noteSpeed }, NullLog.Instance, chart: new Chart(chart));
+        return new HeadlessPlay(new StarlightBasis(context), framesPerSecond);
     }
 }

@@ -28,7 +28,7 @@ public class LibraryScanBenchmarks
         AppPaths.Now = new AppPaths(root);
         for (int i = 0; i < Songs; i++)
             WriteSong(GameManager.SongPath + $"Song {i:000}/", i);
-        manager = new SelectManager(new SelectModePicker(new NoPopup()), new HeadlessImageLoader(FrameScheduler.Now));
+        manager = new SelectManager(new SelectModePicker(new NoPopup()), new HeadlessImageLoader(new FrameScheduler()));
         manager.LoadList();
         if (manager.songObjs.Count != Songs)
             throw new InvalidOperationException("The generated library does not list.");

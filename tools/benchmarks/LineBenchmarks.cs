@@ -22,13 +22,12 @@ public class LineBenchmarks
             "\"judgeThreshold\":[0.03,0.05,0.08,0.1,0.12,0.15],\"judgeHFSThreshold\":[0.03,0.05,0.08,0.1,0.12,0.15]," +
             "\"pathX\":\"t\",\"pathY\":\"t\",\"scaleX\":\"0.3+0.7*min(t,1)\",\"scaleY\":\"0.3+0.7*min(t,1)\"}");
         mode.SetArguments();
-        VexcoreStatic.ingamePacket = new IngamePacket { gameMode = mode };
-        _ = new BenchmarkGame();
-        panel = new LinePanel();
+        var game = new Vexcore.Styles.StarlightBasis(PlayContext.Headless(new IngamePacket { gameMode = mode }, log: NullLog.Instance));
+        panel = new LinePanel(game);
         panel.Set(0);
         panel.Animate(0f);
-        link = new Multiliner();
-        link.Set(NoteOn(1, 2f), NoteOn(2, 4f));
+        link = new Multiliner(game);
+        link.Set(NoteOn(game, 1, 2f), NoteOn(game, 2, 4f));
         link.Active = true;
     }
 
@@ -46,12 +45,10 @@ public class LineBenchmarks
     [Benchmark]
     public void LinkRebuild() => link.LateUpdate();
 
-    private static Note NoteOn(int id, float line)
+    private static Note NoteOn(IngameBasis game, int id, float line)
     {
-        var note = new Note { halfTailWidth = 80f };
+        var note = new Note(game) { halfTailWidth = 80f };
         note.Set(new NoteData(id, 0, 0.5f, 1f, line, line, NoteType.Tap, FlickType.NotFlick, Color32.White, []), 0);
         return note;
     }
-
-    private sealed class BenchmarkGame : IngameBasis;
 }

@@ -8,7 +8,7 @@ using Vexcore.Readers;
 namespace Nimbrel.Benchmarks;
 
 /// <summary>
-/// Reading generated charts into a game's note table, against System.Text.Json's bare deserialisation of the same NBx text.
+/// Reading generated charts into their note records, against System.Text.Json's bare deserialisation of the same NBx text.
 /// Goal: a 10,000-note NBx chart in under 20 ms and within 3x of the bare deserialisation.
 /// </summary>
 [ShortRunJob]
@@ -19,19 +19,16 @@ public class ReaderBenchmarks
     private const int NBxNotes = 10_000;
     private const int DelesteLines = 5_000;
 
-    private readonly BeatmapParser parser = new();
     private string nbx = "";
     private string delestePath = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        VexcoreConfig.Now = new VexcoreConfig();
-        VexcoreStatic.ingamePacket = new IngamePacket();
         nbx = GenerateNBx(NBxNotes);
         delestePath = Path.Combine(Path.GetTempPath(), $"reader-benchmark-{Environment.ProcessId}.txt");
         File.WriteAllText(delestePath, GenerateDeleste(DelesteLines));
-        if (!ReadNBxIntoNoteTable() || !ReadDelesteIntoNoteTable())
+        if (ReadNBxIntoChart().Notes.Count <= NBxNotes || ReadDelesteIntoChart().Notes.Count == 0)
             throw new InvalidOperationException("The generated charts do not read.");
     }
 
@@ -42,22 +39,13 @@ public class ReaderBenchmarks
     public NBxData? DeserializeNBxOnly() => JsonSerializer.Deserialize<NBxData>(nbx);
 
     [Benchmark]
-    public NBxData ParseNBxRecordsOnly() => BeatmapParser.DeserializeNBx(nbx);
+    public NBxData ParseNBxRecordsOnly() => ChartReader.DeserializeNBx(nbx);
 
     [Benchmark]
-    public bool ReadNBxIntoNoteTable()
-    {
-        _ = new InspectionGame();
-        return parser.ParseNBx(nbx);
-    }
+    public Chart ReadNBxIntoChart() => ChartReader.ReadNBx(nbx, default);
 
     [Benchmark]
-    public bool ReadDelesteIntoNoteTable()
-    {
-        _ = new InspectionGame();
-        parser.ParseDeleste(delestePath, out bool succeed);
-        return succeed;
-    }
+    public Chart ReadDelesteIntoChart() => ChartReader.ReadDeleste(delestePath, default);
 
     /// <summary>Groups of ten notes: taps, a flick pair, a hold and a four-point slide, as the chart editor writes them.</summary>
     private static string GenerateNBx(int count)

@@ -1,3 +1,4 @@
+using Vexcore.Game;
 using Vexcore.Model;
 using Vexcore.Readers;
 
@@ -6,7 +7,7 @@ namespace Vexcore.Cli;
 /// <summary>"vexcore inspect": reads a chart as the engine does and prints every record handed to the game.</summary>
 public static class InspectCommand
 {
-    public const string GameWillNotBePlayed = "Failed to parse beatmap. Game will NOT be played.";
+    public const string GameWillNotBePlayed = PlayLoader.ChartFailedMessage;
 
     public const string Usage =
         "usage: vexcore inspect --chart PATH [--type nbx|deleste|sstrain] [--game-sync S] [--note-speed V]\n" +
@@ -42,16 +43,25 @@ public static class InspectCommand
             return WrongArguments(stderr, "option --note-speed needs a number above 0");
 
         var beatmap = new BeatmapData { path = path, type = type };
-        using var scope = new EngineScope(stderr, new VexcoreConfig { gameSync = gameSync, noteSpeed = noteSpeed },
-            new IngamePacket { beatmap = beatmap });
-        var game = new InspectionGame();
-        bool succeed = game.ReadChart();
-        foreach (var record in game.Records)
+        var log = PrefixedLog.Engine(new TextLog(stderr));
+        Chart chart;
+        try
+        {
+            chart = new ChartReader().Read(beatmap, new ChartReadSettings(gameSync, noteSpeed));
+        }
+        catch (ChartReadException e)
+        {
+            foreach (var record in e.RecordsSoFar)
+                stdout.WriteLine(NoteRecordJson.Write(record));
+            e.LogTo(log);
+            log.Warning(GameWillNotBePlayed);
+            return VexcoreCli.Failed;
+        }
+        foreach (var notice in chart.Notices)
+            log.Info(notice);
+        foreach (var record in chart.Notes)
             stdout.WriteLine(NoteRecordJson.Write(record));
-        if (succeed)
-            return VexcoreCli.Ok;
-        VexcoreStatic.LogWarning(GameWillNotBePlayed);
-        return VexcoreCli.Failed;
+        return VexcoreCli.Ok;
     }
 
     /// <summary>The chart format named by the --type value, else told from the path's extension.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vexcore.Game;
 using Vexcore.Input;
 using Vexcore.Mode;
 using Vexcore.Model;
@@ -15,14 +16,14 @@ public static class PlayCommand
     public const int MaxFramesPerSecond = 100_000;
 
     public const string AutoPlayUsage =
-        "usage: vexcore autoplay --chart PATH --mode MODE [--type T] [--fps N] [--mirror] [--note-speed V] [--game-sync S]\n" +
+        "usage: vexcore autoplay --chart PATH --mode MODE [--type T] [--fps N] [--from T] [--mirror] [--note-speed V] [--game-sync S]\n" +
         "\n" +
         "Plays the chart to its end in auto-play, frame by frame with a frame time of 1/N seconds.\n" +
         OptionsText +
         ResultText;
 
     public const string PlayUsage =
-        "usage: vexcore play --chart PATH --mode MODE --touches SCRIPT [--type T] [--fps N] [--mirror] [--note-speed V] [--game-sync S]\n" +
+        "usage: vexcore play --chart PATH --mode MODE --touches SCRIPT [--type T] [--fps N] [--from T] [--mirror] [--note-speed V] [--game-sync S]\n" +
         "\n" +
         "Plays the chart to its end driven by a touch script, frame by frame with a frame time of 1/N seconds.\n" +
         OptionsText +
@@ -41,6 +42,8 @@ public static class PlayCommand
         "  --mode MODE       a mode file, or the name of a built-in mode (its file name without extension, or its \"name\")\n" +
         "  --type T          chart format: nbx, deleste or sstrain; by default told from the extension\n" +
         "  --fps N           frames per second, a whole number from 1 to 100000 (default 60)\n" +
+        "  --from T          start at chart time T seconds: the notes before T are left out (neither shown, judged nor\n" +
+        "                    counted), the clock starts the usual lead-in (1 / note speed) before T\n" +
         "  --mirror          mirror the chart\n" +
         "  --note-speed V    note speed, above 0 (default 1)\n" +
         "  --game-sync S     time in seconds of the starter note (default 0)\n";
@@ -48,12 +51,13 @@ public static class PlayCommand
     private const string ResultText =
         "\n" +
         "Prints {\"score\",\"percentage\",\"maxCombo\",\"allValidNotes\",\"judgeList\",\"autoPlay\",\"mirror\",\"frames\",\"endTime\"} on one\n" +
-        "line: judgeList holds the judgements the play produced; frames counts every frame run, start-up included; endTime\n" +
+        "line: judgeList holds the judgements the play produced (with --from, of the notes at or after T); frames counts\n" +
+        "every frame run, start-up included; endTime\n" +
         "is the game's time when it ended. Engine log lines go to standard error.\n" +
         "Exit codes: 0 the play ended, 1 the mode, chart or play failed (the game never became ready, or did not end),\n" +
         "2 wrong arguments or a malformed touch script.\n";
 
-    private static readonly string[] Common = ["--chart", "--mode", "--type", "--fps", "--note-speed", "--game-sync"];
+    private static readonly string[] Common = ["--chart", "--mode", "--type", "--fps", "--from", "--note-speed", "--game-sync"];
     private static readonly string[] Flags = ["--mirror"];
 
     public static int RunAutoPlay(string[] args, TextWriter stdout, TextWriter stderr) =>
@@ -94,8 +98,11 @@ public static class PlayCommand
         if (!InspectCommand.TryGetType(options.Get("--type"), chart, out var type, out error)
             || !TryGetFps(options.Get("--fps"), out int fps, out error)
             || !options.TryGetFloat("--game-sync", 0f, out var gameSync, out error)
-            || !options.TryGetFloat("--note-speed", 1f, out var noteSpeed, out error))
+            || !options.TryGetFloat("--note-speed", 1f, out var noteSpeed, out error)
+            || !options.TryGetFloat("--from", float.NaN, out var from, out error))
             return WrongArguments(error);
+        if (options.Get("--from") is not null && !float.IsFinite(from))
+            return WrongArguments("option --from needs a finite number of seconds");
         if (noteSpeed <= 0)
             return WrongArguments("option --note-speed needs a number above 0");
 
@@ -139,9 +146,10 @@ public static class PlayCommand
             mirror = options.Has("--mirror"),
             noMusic = true,
             noBGA = true,
+            startTime = options.Get("--from") is null ? null : from,
         };
-        using var scope = new EngineScope(stderr, new VexcoreConfig { gameSync = gameSync, noteSpeed = noteSpeed }, packet);
-        var play = HeadlessPlay.ForBasis(mode.basis, fps);
+        var settings = new VexcoreConfig { gameSync = gameSync, noteSpeed = noteSpeed };
+        var play = HeadlessPlay.For(PlayContext.Headless(packet, settings, new TextLog(stderr)), fps);
         if (play is null)
             return Failed(string.Format(CultureInfo.InvariantCulture, "the mode's basis {0} names no play style (known: {1})",
                 mode.basis, string.Join(", ", PlayStyles.Bases)));

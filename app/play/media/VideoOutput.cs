@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework.Graphics;
 using Nimbrel.Platform.Media;
 using Vexcore.Game;
@@ -34,8 +35,8 @@ public sealed class VideoOutput : IVideoPlayer, IDisposable
         if (fromResources)
             throw new MediaLoadException($"No video is packed with the app; \"{source}\" cannot be shown.");
         player?.Dispose();
-        player = new FfmpegVideoPlayer(songClock, tools, VexcoreStatic.LogWarning);
-        player.Prepare(source, withSound ? new VideoSound(device, new StopwatchClock(), VexcoreConfig.Now.musicVolume) : null);
+        player = new FfmpegVideoPlayer(songClock, tools, message => HostLog.Now.Warning(message));
+        player.Prepare(source, withSound ? new VideoSound(device, new StopwatchClock(), EngineSettings.Now.musicVolume) : null);
         preparing = new TaskCompletionSource();
         return preparing.Task;
     }

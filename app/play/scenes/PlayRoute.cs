@@ -1,3 +1,4 @@
+using Vexcore.Model;
 using Nimbrel.Platform.Scenes;
 
 namespace Nimbrel.App.Play.Scenes;
@@ -8,7 +9,13 @@ namespace Nimbrel.App.Play.Scenes;
 /// </summary>
 public static class PlayRoute
 {
-    public const string TitleScene = "TitleScene";
+    public const string TitleScene = SceneNames.Title;
+
+    /// <summary>The packet of the play the next play scene runs; a retry runs it again.</summary>
+    public static IngamePacket? NextPlay { get; set; }
+
+    /// <summary>The result of the play that finished last, for the result screen.</summary>
+    public static ResultPacket? LastResult { get; set; }
 
     /// <summary>The scene the last play ran in.</summary>
     public static string? LastPlayScene { get; set; }
@@ -19,7 +26,7 @@ public static class PlayRoute
     {
         if (scene == IngameManager.SelectScene && scenes?.IsRegistered(scene) != true)
             return TitleScene;
-        bool playScene = GameManager.Now?.basisSceneNames.Values.Contains(scene) == true;
+        bool playScene = SceneNames.IsPlayScene(scene);
         if (playScene && LastPlayScene is { } last && scenes?.IsRegistered(last) == true)
             return last;
         return scene;

@@ -13,19 +13,19 @@ using Nimbrel.Platform.UI.Fonts;
 using Vexcore.Game;
 using Vexcore.Judge;
 using Vexcore.Model;
-using Vexcore.Readers;
+using Nimbrel.Platform.Hosting;
 
 namespace Nimbrel.App.Play.Scenes;
 
 /// <summary>
-/// A play: the style's game on the packet of <see cref="VexcoreStatic.ingamePacket"/> with music, background and
+/// A play: the style's game on the packet of <see cref="PlayRoute.NextPlay"/> with music, background and
 /// hit sounds on the real devices, its host, and a session that steps it every millisecond and draws at the chosen
 /// frame rate. The play area is drawn by the drawer; the pause button, the lane keys of the count-down and the
 /// no-sound note are the scene's widgets on top.
 /// </summary>
 public class PlayScene : AppScene
 {
-    private readonly Func<IngameBasis> makeGame;
+    private readonly Func<PlayContext, IngameBasis> makeGame;
     private readonly IPlayAreaDrawer drawer;
     private readonly LaneKeyBindings bindings = LaneKeyBindings.Default;
     private MusicOutput? music;
@@ -33,13 +33,14 @@ public class PlayScene : AppScene
     private TextureImageLoader? images;
     private HitSoundPlayer? hitSounds;
     private MusicClockSync? clockSync;
+    private SongClock? songClock;
     private Button? pauseButton;
     private Widget? keyHints;
     private HorizontalStackPanel? keyRow;
     private Label? noSound;
     private bool drawNext = true;
 
-    public PlayScene(Func<IngameBasis> makeGame, IPlayAreaDrawer drawer)
+    public PlayScene(Func<PlayContext, IngameBasis> makeGame, IPlayAreaDrawer drawer)
     {
         this.makeGame = makeGame;
         this.drawer = drawer;
@@ -105,7 +106,9 @@ public class PlayScene : AppScene
     public override void Entered()
     {
         PlayRoute.LastPlayScene = Name;
-        var game = CreateGame(Wire);
+        var game = CreateGame(MakeServices());
+        songClock!.Game = game;
+        clockSync = new MusicClockSync(game, music!);
         Game = game;
         drawer.Prepare(MyraEnvironment.GraphicsDevice, game);
         Host = new IngameManager(game, PlayRoute.ChangeScene);
@@ -115,13 +118,9 @@ public class PlayScene : AppScene
         ShowLaneKeys(game);
     }
 
-    /// <summary>Makes the game; <paramref name="wire"/> puts the devices in before its first frame.</summary>
-    protected virtual IngameBasis CreateGame(Action<IngameBasis> wire)
-    {
-        var game = makeGame();
-        wire(game);
-        return game;
-    }
+    /// <summary>Makes the game of the next play's packet with the app's engine settings on the main thread's scheduler.</summary>
+    protected virtual IngameBasis CreateGame(PlayServices services) =>
+        makeGame(new PlayContext(PlayRoute.NextPlay ?? new IngamePacket(), EngineSettings.Now, MainThread.Scheduler, services));
 
     public override void Update(float deltaTime)
     {
@@ -164,18 +163,18 @@ public class PlayScene : AppScene
         base.Left();
     }
 
-    private void Wire(IngameBasis game)
+    /// <summary>Music, background and hit sounds on the real devices; the charts packed with the app.</summary>
+    private PlayServices MakeServices()
     {
         music = new MusicOutput(SoundDevice.Output, new StopwatchClock(), PackedAssets.Music);
-        game.musicPlayer = new MusicPlayer(music);
-        clockSync = new MusicClockSync(game, music);
-        video = new VideoOutput(new SongClock(game), SoundDevice.Output);
+        songClock = new SongClock();
+        video = new VideoOutput(songClock, SoundDevice.Output);
         images = new TextureImageLoader(() => MyraEnvironment.GraphicsDevice);
-        game.backPlayer = new BackgroundPlayer(video, images, game.Scheduler);
         hitSounds = new HitSoundPlayer(SoundDevice.Output);
-        game.judge.soundPlayer = HitSoundOutput.SoundsOf(hitSounds);
-        if (game.beatmapParser is BeatmapParser parser)
-            parser.ResourceLookup = PackedAssets.Chart;
+        return new PlayServices(music, video, images, HitSoundOutput.SoundsOf(hitSounds), HostLog.ForEngine())
+        {
+            PackedCharts = PackedAssets.Chart,
+        };
     }
 
     private void ShowLaneKeys(IngameBasis game)

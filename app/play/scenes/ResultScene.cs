@@ -16,7 +16,7 @@ namespace Nimbrel.App.Play.Scenes;
 /// </summary>
 public sealed class ResultScene : AppScene
 {
-    public const string SceneName = "ResultScene";
+    public const string SceneName = SceneNames.Result;
     private const int GaugeWidth = 760;
     private const int GaugeHeight = 18;
 
@@ -26,7 +26,7 @@ public sealed class ResultScene : AppScene
 
     protected override Widget BuildContent()
     {
-        manager = new ResultManager(VexcoreStatic.resultPacket, PlayRoute.ChangeScene);
+        manager = new ResultManager(PlayRoute.LastResult, PlayRoute.ChangeScene);
         var m = manager;
         var root = new Panel();
 

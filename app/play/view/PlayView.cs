@@ -1,3 +1,4 @@
+using Vexcore.Game;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Nimbrel.App.Play.Art;
@@ -28,7 +29,7 @@ public sealed class PlayView : IDisposable
     /// second); when none is given the view uploads the shared artwork and releases it with itself.
     /// </param>
     public PlayView(GraphicsDevice device, FontLibrary fonts, PlayViewOptions? options = null, PlayArtwork? artwork = null,
-        float referenceWidth = 1920f, float referenceHeight = 1080f, bool isVertical = false)
+        float referenceWidth = PlayArea.ReferenceWidth, float referenceHeight = PlayArea.ReferenceHeight, bool isVertical = false)
     {
         this.device = device;
         Options = options ?? PlayViewOptions.Starlight;

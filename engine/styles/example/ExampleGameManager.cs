@@ -25,8 +25,8 @@ public class ExampleGameManager : IFrameAnimator
     /// <summary>Text of a packed mode file.</summary>
     public string modeFile = "";
 
-    /// <summary>Makes the engine's game; called once the settings and packet are in place.</summary>
-    public Func<IngameBasis> vexcore = () => new StarlightBasis();
+    /// <summary>Makes the engine's game of the example's context.</summary>
+    public Func<PlayContext, IngameBasis> vexcore = context => new StarlightBasis(context);
 
     public TextDisplay endText = new();
     public TextDisplay fullComboText = new();
@@ -36,13 +36,14 @@ public class ExampleGameManager : IFrameAnimator
     public IngameBasis? Game { get; private set; }
 
     /// <summary>
-    /// Sets up the engine settings and the packet, and makes the game. A mode text that cannot be read is logged
-    /// as a warning and no game is made.
+    /// Makes the example's settings and packet and the game of them on <paramref name="scheduler"/> with
+    /// <paramref name="services"/>. A mode text that cannot be read is logged as a warning and no game is made.
     /// </summary>
-    public void Start()
+    public void Start(FrameScheduler scheduler, PlayServices services)
     {
         isEndAnimated = false;
-        VexcoreConfig.Now = new VexcoreConfig
+        var log = services.Log;
+        var settings = new VexcoreConfig
         {
             gameSync = 0f,
             noteSpeed = 1f,
@@ -54,10 +55,11 @@ public class ExampleGameManager : IFrameAnimator
         };
 
         VexcoreMode mode;
+        IngamePacket packet;
         try
         {
             mode = VexcoreMode.Parse(modeFile);
-            VexcoreStatic.ingamePacket = new IngamePacket
+            packet = new IngamePacket
             {
                 beatmap = new BeatmapData { path = resourceBeatmapPath, type = beatmapType },
                 musicPath = resourceMusicPath,
@@ -70,16 +72,16 @@ public class ExampleGameManager : IFrameAnimator
                 loadFromResources = true,
                 gameMode = mode,
             };
-            VexcoreStatic.Log((mode.judgeThreshold?.Length ?? 0).ToString(CultureInfo.InvariantCulture));
+            log.Info((mode.judgeThreshold?.Length ?? 0).ToString(CultureInfo.InvariantCulture));
             mode.SetArguments();
         }
         catch (ModeFormatException e)
         {
-            VexcoreStatic.LogWarning("The example's mode cannot be used: " + e.Message);
+            log.Warning("The example's mode cannot be used: " + e.Message);
             return;
         }
 
-        Game = vexcore();
+        Game = vexcore(new PlayContext(packet, settings, scheduler, services));
         Game.animators.Add(this);
     }
 
@@ -91,7 +93,7 @@ public class ExampleGameManager : IFrameAnimator
     {
         if (Game is null || !Game.IsEnded || isEndAnimated)
             return;
-        var judgements = VexcoreStatic.resultPacket?.judgeList;
+        var judgements = Game.Result?.judgeList;
         fullComboText.visible = judgements is not null && !judgements.ContainsKey(JudgeType.Nice)
             && !judgements.ContainsKey(JudgeType.Bad) && !judgements.ContainsKey(JudgeType.Miss);
         endText.visible = true;

@@ -1,11 +1,12 @@
 using Vexcore.Game;
+using Vexcore.Judge;
 using Vexcore.Model;
 
 namespace Vexcore.Styles.Example;
 
 /// <summary>
 /// The example life gauge: misses and bad judgements cost life (less on flick notes) and an empty gauge ends the
-/// play. Add it to the game's animators; it hooks itself into the judge on its first frame.
+/// play. Add it to the game's animators; it starts listening to the judgements on its first frame.
 /// </summary>
 public class ExampleLifeSystem : IFrameAnimator
 {
@@ -15,21 +16,28 @@ public class ExampleLifeSystem : IFrameAnimator
     public int maxLife = 100;
     public SliderDisplay lifeSlider = new();
 
-    public static IngameBasis Game => IngameBasis.Now;
+    public ExampleLifeSystem(IngameBasis game)
+    {
+        Game = game;
+    }
+
+    public IngameBasis Game { get; }
 
     public void Animate(float frameTime)
     {
         if (!started)
         {
             started = true;
-            Game.judge.customJudgeAction = OnJudge;
+            Game.Scores.Judged += OnJudge;
             lifeSlider.maxValue = maxLife;
         }
         lifeSlider.value = life;
     }
 
-    private void OnJudge(JudgeType result, bool isFlick)
+    private void OnJudge(Judgement judgement)
     {
+        var result = judgement.Result;
+        bool isFlick = judgement.Flick;
         if (result == JudgeType.Miss)
             life -= isFlick ? 5 : 10;
         else if (result == JudgeType.Bad)

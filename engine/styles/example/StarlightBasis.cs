@@ -8,7 +8,8 @@ namespace Vexcore.Styles.Example;
 /// </summary>
 public class StarlightBasis : Styles.StarlightBasis
 {
-    public StarlightBasis()
+    public StarlightBasis(Game.PlayContext context)
+        : base(context)
     {
         judge.judgeText = new Judge.JudgeTextAnimator();
     }

@@ -11,7 +11,12 @@ public class TouchChecker : IFrameAnimator
     /// <summary>Part of the example scene; not written.</summary>
     public TextDisplay secondTouchText = new() { visible = true };
 
-    public static IngameBasis Game => IngameBasis.Now;
+    public TouchChecker(IngameBasis game)
+    {
+        Game = game;
+    }
+
+    public IngameBasis Game { get; }
 
     public void Animate(float frameTime)
     {

@@ -37,7 +37,7 @@ public sealed class FontLibrary
     {
         if (SystemFallbacks == Task.CompletedTask)
         {
-            using (FrameScheduler.Now.Enter())
+            using (MainThread.Scheduler.Enter())
                 SystemFallbacks = AddSystemFallbacksAsync();
         }
         return SystemFallbacks;
@@ -48,7 +48,7 @@ public sealed class FontLibrary
         var found = await Task.Run(FindCjkFontsAsync);
         if (found.Regular.Count == 0)
         {
-            VexcoreStatic.LogWarning("No Japanese, Chinese or Korean font was found through fontconfig; texts in those languages show placeholders.");
+            HostLog.Now.Warning("No Japanese, Chinese or Korean font was found through fontconfig; texts in those languages show placeholders.");
             SystemNotices.Now.Add(SystemNotices.NoCjkFont, "fonts-noto-cjk");
             return;
         }
@@ -84,7 +84,7 @@ public sealed class FontLibrary
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                VexcoreStatic.LogWarning($"The font \"{f.File}\" could not be loaded ({e.Message}); it is skipped.");
+                HostLog.Now.Warning($"The font \"{f.File}\" could not be loaded ({e.Message}); it is skipped.");
             }
         }
         return fonts;

@@ -1,6 +1,6 @@
 using Nimbrel.App.Cloud;
 using Nimbrel.Cloud.Auth;
-using Nimbrel.Cloud.Tests.Fake;
+using Nimbrel.TestSupport.Drive;
 
 namespace Nimbrel.App.Tests.Cloud;
 

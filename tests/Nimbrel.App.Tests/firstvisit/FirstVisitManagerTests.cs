@@ -19,7 +19,7 @@ public class FirstVisitManagerTests
         using var s = new StartUp();
 
         Assert.Equal("{\"visited\":false,\"langIndex\":0,\"themeType\":0,\"framerateSet\":0}", ConfigFile);
-        Assert.True(File.Exists(VexcoreConfig.FilePath));
+        Assert.True(File.Exists(EngineSettings.FilePath));
         Assert.Equal(3, LanguageManager.Now!.rawLanguageDatas.Count);
         Assert.Equal(GameManager.BuiltInModeJsons().Count(), GameManager.Now!.modeDatas.Count);
         Assert.Equal(60, s.Host.FrameRate);

@@ -6,7 +6,6 @@ using Nimbrel.App.Starter;
 using Nimbrel.App.Tests.Fakes;
 using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.FirstVisit;
 
@@ -16,7 +15,7 @@ namespace Nimbrel.App.Tests.FirstVisit;
 /// </summary>
 public sealed class StartUp : IDisposable
 {
-    private readonly RuntimePlatform previousPlatform = VexcoreStatic.Platform;
+    private readonly RuntimePlatform previousPlatform = AppPlatform.Current;
 
     public StartUp(
         string? config = null,
@@ -27,7 +26,7 @@ public sealed class StartUp : IDisposable
         Action<StartUp>? prepare = null)
     {
         AppHost.Now = Host;
-        VexcoreStatic.Platform = platform;
+        AppPlatform.Current = platform;
         if (config is not null)
             File.WriteAllText(Config.FilePath, config);
         LegacyRoot = legacyRoot ?? Path.Combine(Legacy.Path, "Nimbrel") + "/";
@@ -96,7 +95,7 @@ public sealed class StartUp : IDisposable
 
     public void Dispose()
     {
-        VexcoreStatic.Platform = previousPlatform;
+        AppPlatform.Current = previousPlatform;
         AppHost.Now = null;
         Legacy.Dispose();
         App.Dispose();

@@ -25,15 +25,10 @@ public class DemoTests
             beatmapType = BeatmapType.NBx,
             allowAutoPlay = true,
             modeFile = GameManager.ReadResource(typeof(DemoScene).Assembly, DemoScene.ModeResource),
-            vexcore = () =>
-            {
-                var game = new StarlightBasis();
-                game.musicPlayer = new MusicPlayer(output);
-                ((BeatmapParser)game.beatmapParser).ResourceLookup = PackedAssets.Chart;
-                return game;
-            },
         };
-        example.Start();
+        var scheduler = new FrameScheduler();
+        var headless = PlayServices.Headless(scheduler, app.Log);
+        example.Start(scheduler, headless with { Music = output, PackedCharts = PackedAssets.Chart });
         var frame = new GameFrame(example.Game!);
         for (int i = 0; i < 120 && !example.Game!.ReadyToPlay; i++)
             frame.Run(1 / 60f, []);
@@ -44,7 +39,7 @@ public class DemoTests
         while (!example.Game.IsEnded && frames++ < 60 * 120)
             frame.Run(1 / 60f, []);
 
-        var result = VexcoreStatic.resultPacket!;
+        var result = example.Game.Result!;
         Assert.True(result.allValidNotes > 40, "the demo has notes enough to show what a play is like");
         Assert.Equal(result.allValidNotes, result.maxCombo);
         Assert.True(example.fullComboText.visible);

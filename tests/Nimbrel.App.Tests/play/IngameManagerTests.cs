@@ -111,11 +111,11 @@ public class IngameManagerTests
         using var rig = Started();
         var game = rig.Play.Game;
         foreach (var judgement in judged)
-            game.judge.UpdateJudgeResult(1, judgement, false, silent: true, countJudge: true);
+            game.Scores.Record(1, judgement, false, silent: true, countJudge: true);
 
         rig.StepUntil(() => game.IsEnded);
         rig.Step();
-        Assert.True(rig.Host.endFlaged);
+        Assert.True(rig.Host.endFlagged);
         Assert.False(rig.Host.pauseBtn.interactable);
         Assert.Equal(fullCombo, rig.Host.fullComboText.visible);
 
@@ -145,23 +145,15 @@ public class IngameManagerTests
         Assert.Equal([IngameManager.ResultScene], rig.Scenes);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_chart_that_cannot_be_read_is_explained_and_ok_leads_back_to_the_song_list(bool readerThrows)
+    [Fact]
+    public void A_chart_that_cannot_be_read_is_explained_and_ok_leads_back_to_the_song_list()
     {
-        using var rig = new IngameRig(chart: reader =>
-        {
-            reader.Succeeds = false;
-            if (readerThrows)
-                reader.Failure = new InvalidDataException("line 3 is not a note");
-        });
+        using var rig = new IngameRig(chart: reader => reader.Fails = true);
 
         rig.StepUntil(() => rig.Box.Visible);
         Assert.False(rig.Play.Game.ReadyToPlay);
         Assert.False(rig.Host.startPanel.visible);
         Assert.Contains("chart.nb5", rig.Box.Body);
-        Assert.Equal(readerThrows, rig.Box.Body.Contains("line 3 is not a note"));
         rig.Host.OnEscapePressed();
         rig.Step();
 

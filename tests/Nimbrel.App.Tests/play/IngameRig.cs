@@ -2,7 +2,6 @@ using Nimbrel.App.Messages;
 using Nimbrel.App.Play;
 using Nimbrel.App.Tests.Fakes;
 using Vexcore.Model;
-using Vexcore.Tests.Game;
 
 namespace Nimbrel.App.Tests.Play;
 
@@ -11,12 +10,12 @@ internal sealed class IngameRig : IDisposable
 {
     public const float Frame = 1 / 60f;
 
-    public IngameRig(Action<IngamePacket>? packet = null, Action<ScriptedReader>? chart = null)
+    public IngameRig(Action<IngamePacket>? packet = null, Action<ChartScript>? chart = null)
     {
         App = new AppFixture();
         App.LoadBuiltInLanguages();
         MessageBox.KeepFirst(new MessageBox(Box));
-        Play = new PlayFixture(packet: packet);
+        Play = new PlayFixture(packet: packet, scheduler: App.Scheduler);
         chart?.Invoke(Play.Reader);
         Host = new IngameManager(Play.Game, Scenes.Add);
         Host.Start();

@@ -122,7 +122,7 @@ public class ResultManagerTests
         var (app, r, scenes) = Open(Finished());
         using var _ = app;
         GameManager.KeepFirst(new GameManager([]));
-        VexcoreStatic.ingamePacket = new IngamePacket { gameMode = new VexcoreMode { basis = basis } };
+        Nimbrel.App.Play.Scenes.PlayRoute.NextPlay = new IngamePacket { gameMode = new VexcoreMode { basis = basis } };
 
         r.RetryGame();
         r.Back();

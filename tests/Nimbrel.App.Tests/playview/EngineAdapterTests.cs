@@ -9,7 +9,7 @@ using Vexcore.Notes;
 namespace Nimbrel.App.Tests.PlayView;
 
 /// <summary>The adapters read a real game's fields as the view expects them.</summary>
-public sealed class EngineAdapterTests : IDisposable
+public sealed class EngineAdapterTests
 {
     private const string FiveLanes = """
         {
@@ -26,24 +26,17 @@ public sealed class EngineAdapterTests : IDisposable
     private readonly ViewTestGame game;
     private readonly LinePanel panel;
 
+    private readonly VexcoreConfig settings = new();
+
     public EngineAdapterTests()
     {
-        VexcoreConfig.Now = new VexcoreConfig();
-        FrameScheduler.Now = new FrameScheduler();
         var mode = VexcoreMode.Parse(FiveLanes);
         mode.SetArguments();
-        VexcoreStatic.ingamePacket = new IngamePacket { gameMode = mode };
-        game = new ViewTestGame();
-        panel = new LinePanel();
+        game = new ViewTestGame(PlayContext.Headless(new IngamePacket { gameMode = mode }, settings));
+        panel = new LinePanel(game);
         panel.Set(0);
         panel.Active = true;
         game.linePanels.Add(panel);
-    }
-
-    public void Dispose()
-    {
-        VexcoreConfig.Now = new VexcoreConfig();
-        VexcoreStatic.ingamePacket = new IngamePacket();
     }
 
     [Fact]
@@ -88,7 +81,7 @@ public sealed class EngineAdapterTests : IDisposable
         Assert.Equal(Color32.White, shown.Tint);
         Assert.False(notes[1].Shown);
 
-        VexcoreConfig.Now.colorNote = true;
+        settings.colorNote = true;
         AddNote(NoteType.Tap, new Color32(10, 200, 30, 255));
         Assert.Equal(new Color32(10, 200, 30, 255), notes[2].Tint);
         tap.Judge(JudgeType.Perfect, silent: true);
@@ -103,7 +96,7 @@ public sealed class EngineAdapterTests : IDisposable
         Assert.False(judge.JudgeVisible);
         game.judge.judgeText.Show(JudgeType.Perfect);
         game.judge.comboText.Show(5);
-        game.judge.score = 1234;
+        game.Scores.Add(1234, 0f);
         game.judge.Animate(0.05f);
         game.judge.Animate(0.05f);
         Assert.Equal(("PERFECT", true, 0.75f), (judge.JudgeWord, judge.JudgeVisible, judge.JudgeScale));
@@ -116,7 +109,7 @@ public sealed class EngineAdapterTests : IDisposable
     /// <summary>A note on line 2, woken half way along its travel.</summary>
     private Note AddNote(NoteType type, Color32 color)
     {
-        var note = new Note();
+        var note = new Note(game);
         var data = new NoteData(game.noteParent.Count + 1, 0, game.Time + 0.5f, 1f, 2f, 2f, type, FlickType.NotFlick, color, []);
         note.Set(data, 0);
         note.appearTime = game.Time - 0.5f;
@@ -128,8 +121,18 @@ public sealed class EngineAdapterTests : IDisposable
         return note;
     }
 
-    private sealed class ViewTestGame : IngameBasis
+    private sealed class ViewTestGame(PlayContext context) : IngameBasis(context)
     {
         public override string? GetNoteImage(NoteData data) => data.type == NoteType.Tap ? "starlight/tap" : "starlight/hidden";
+
+        public override Func<Note>? GetNoteTemplate(NoteData data) => () => new Note(this);
+
+        public override void CreateNote(NoteData data)
+        {
+        }
+
+        public override void AddScore(NoteData data, JudgeType result)
+        {
+        }
     }
 }

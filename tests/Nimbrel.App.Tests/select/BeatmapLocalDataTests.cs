@@ -1,10 +1,10 @@
 using System.Text;
 using Nimbrel.App.Select;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.Select;
 
+[Collection(AppFixture.Collection)]
 public class BeatmapLocalDataTests
 {
     [Theory]
@@ -64,7 +64,8 @@ public class BeatmapLocalDataTests
     public void The_header_gives_level_artist_and_mapper_or_the_chart_is_unreadable(string extension, string content, bool readable, int density, string artist, string mapper)
     {
         using var folder = new TempFolder();
-        using var log = new LogCapture();
+        using var app = new AppFixture();
+        var log = app.Log;
         var chart = new BeatmapLocalData(folder.File("chart" + extension));
         File.WriteAllText(chart.path, content);
         chart.CheckExtension(extension);
@@ -83,7 +84,8 @@ public class BeatmapLocalDataTests
     public void A_missing_file_is_unreadable_and_the_export_copies_the_header()
     {
         using var folder = new TempFolder();
-        using var log = new LogCapture();
+        using var app = new AppFixture();
+        var log = app.Log;
         var missing = new BeatmapLocalData(folder.File("gone.nb"));
         missing.CheckExtension(".nb");
         Assert.False(missing.GetMetadata());

@@ -1,6 +1,5 @@
 using System.Text;
 using Nimbrel.App.Select;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.Select;
 

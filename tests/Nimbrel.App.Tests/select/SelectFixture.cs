@@ -23,11 +23,11 @@ public sealed class SelectFixture : IDisposable
         SelectManager.ModeNotPlayableBodyKey, "messagebox_button_ok",
     ];
 
-    private readonly RuntimePlatform platform = VexcoreStatic.Platform;
+    private readonly RuntimePlatform platform = AppPlatform.Current;
 
     public SelectFixture(params VexcoreMode[] modes)
     {
-        VexcoreStatic.Platform = RuntimePlatform.LinuxDesktop;
+        AppPlatform.Current = RuntimePlatform.LinuxDesktop;
         var texts = LanguageKeys.ToDictionary(k => k, k => "<" + k + ">");
         texts[LanguageManager.NameKey] = "Keys";
         LanguageManager.KeepFirst(new LanguageManager([JsonSerializer.Serialize(texts)])).LoadLanguages();
@@ -89,8 +89,7 @@ public sealed class SelectFixture : IDisposable
 
     public void Dispose()
     {
-        VexcoreStatic.Platform = platform;
-        VexcoreStatic.ingamePacket = new IngamePacket();
+        AppPlatform.Current = platform;
         App.Dispose();
     }
 }

@@ -180,7 +180,7 @@ public class SelectManagerTests
     [InlineData(true, true, false, true)]
     [InlineData(true, false, true, false)]
     [InlineData(false, true, false, true)]
-    public void Play_fills_the_packet_from_the_chart_mode_and_switches_and_changes_to_the_modes_scene(bool auto, bool noAudio, bool noBack, bool mirror)
+    public void Play_fills_the_packet_from_the_chart_mode_and_switches_and_changes_to_the_modes_scene(bool auto, bool noAudio, bool showBackground, bool mirror)
     {
         using var select = new SelectFixture(FiveSixFive);
         var folder = select.Song("My Song", ("a.nb5", NBx(14, "Artist", "Mapper")), ("music.wav", ""), ("bg.mp4", ""), ("background.jpg", ""));
@@ -188,31 +188,31 @@ public class SelectManagerTests
         select.Tap("My Song");
         var manager = select.Manager;
         manager.SelectMode(1);
-        (manager.auto, manager.noAudio, manager.noBack, manager.mirror) = (auto, noAudio, noBack, mirror);
+        (manager.auto, manager.noAudio, manager.showBackground, manager.mirror) = (auto, noAudio, showBackground, mirror);
 
         bool started;
         using (select.App.Scheduler.Enter())
             started = manager.PlayGame();
         select.Frames();
 
-        var packet = VexcoreStatic.ingamePacket;
+        var packet = Nimbrel.App.Play.Scenes.PlayRoute.NextPlay!;
         Assert.True(started);
-        Assert.Equal(("My Song", (auto, noAudio, !noBack, mirror), false), (packet.songName, (packet.autoPlay, packet.noMusic, packet.noBGA, packet.mirror), packet.loadFromResources));
+        Assert.Equal(("My Song", (auto, noAudio, !showBackground, mirror), false), (packet.songName, (packet.autoPlay, packet.noMusic, packet.noBGA, packet.mirror), packet.loadFromResources));
         Assert.Equal((folder + "a.nb5", BeatmapType.NBx, 14, "Artist", "Mapper"), (packet.beatmap.path, packet.beatmap.type, packet.beatmap.density, packet.beatmap.artist, packet.beatmap.mapper));
         Assert.Same(FiveSixFive[2], packet.gameMode);
-        Assert.Equal(("file://" + folder + "music.wav", AudioFormat.Wav), (packet.musicPath, packet.musicType));
-        Assert.Equal(("file://" + folder + "bg.mp4", "file://" + folder + "background.jpg"), (packet.bgaPath, packet.backImagePath));
+        Assert.Equal((folder + "music.wav", AudioFormat.Wav), (packet.musicPath, packet.musicType));
+        Assert.Equal((folder + "bg.mp4", folder + "background.jpg"), (packet.bgaPath, packet.backImagePath));
         Assert.Equal(["TheaterScene"], select.Scenes.Loaded);
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.Android, "", "file://")]
-    [InlineData(RuntimePlatform.WindowsDesktop, "", "")]
-    [InlineData(RuntimePlatform.IPhone, "file://", "file://")]
-    public void Media_paths_are_converted_for_the_platform_the_video_without_file_header(RuntimePlatform platform, string videoPrefix, string mediaPrefix)
+    [InlineData(RuntimePlatform.Android)]
+    [InlineData(RuntimePlatform.WindowsDesktop)]
+    [InlineData(RuntimePlatform.IPhone)]
+    public void Media_are_handed_over_as_their_local_paths_on_every_platform(RuntimePlatform platform)
     {
         using var select = new SelectFixture(FiveSixFive);
-        VexcoreStatic.Platform = platform;
+        AppPlatform.Current = platform;
         var folder = select.Song("Song", ("a.nb5", NBx(1, "", "")), ("m.ogg", ""), ("v.mp4", ""));
         select.Load();
         select.Tap("Song");
@@ -221,15 +221,15 @@ public class SelectManagerTests
             Assert.True(select.Manager.PlayGame());
 
         // The song has no picture: that stays no path rather than a bare scheme the play would try to open.
-        var packet = VexcoreStatic.ingamePacket;
-        Assert.Equal((mediaPrefix + folder + "m.ogg", videoPrefix + folder + "v.mp4", ""), (packet.musicPath, packet.bgaPath, packet.backImagePath));
+        var packet = Nimbrel.App.Play.Scenes.PlayRoute.NextPlay!;
+        Assert.Equal((folder + "m.ogg", folder + "v.mp4", ""), (packet.musicPath, packet.bgaPath, packet.backImagePath));
     }
 
     [Fact]
     public void A_song_without_a_video_hands_over_no_video_so_its_background_picture_is_shown()
     {
         using var select = new SelectFixture(FiveSixFive);
-        VexcoreStatic.Platform = RuntimePlatform.LinuxDesktop;
+        AppPlatform.Current = RuntimePlatform.LinuxDesktop;
         var folder = select.Song("Song", ("a.nb5", NBx(1, "", "")), ("m.ogg", ""), ("background.png", ""));
         select.Load();
         select.Tap("Song");
@@ -237,8 +237,8 @@ public class SelectManagerTests
         using (select.App.Scheduler.Enter())
             Assert.True(select.Manager.PlayGame());
 
-        var packet = VexcoreStatic.ingamePacket;
-        Assert.Equal(("", "file://" + folder + "background.png"), (packet.bgaPath, packet.backImagePath));
+        var packet = Nimbrel.App.Play.Scenes.PlayRoute.NextPlay!;
+        Assert.Equal(("", folder + "background.png"), (packet.bgaPath, packet.backImagePath));
     }
 
     [Fact]
@@ -356,13 +356,13 @@ public class SelectManagerTests
         var withJacket = select.Song("With", ("x.txt", ""), ("jacket.png", ""));
         select.Song("Without", ("x.txt", ""));
         var broken = select.Song("Broken", ("x.txt", ""), ("jacket.jpg", ""));
-        select.Images.Failing.Add("file://" + broken + "jacket.jpg");
+        select.Images.Failing.Add(broken + "jacket.jpg");
         select.Load();
         var info = select.Manager.info;
 
         select.Tap("With");
         select.Frames();
-        Assert.Equal("file://" + withJacket + "jacket.png", info.jacket);
+        Assert.Equal(withJacket + "jacket.png", info.jacket);
 
         select.Tap("Broken");
         select.Frames();
@@ -395,7 +395,7 @@ public class SelectManagerTests
 
         Assert.Null(select.Manager.Preview);
         select.Tap("Music");
-        Assert.Equal(("file://" + folder + "song.mp3", AudioFormat.Mpeg), (select.Manager.Preview!.musicPath, select.Manager.Preview.audioType));
+        Assert.Equal((folder + "song.mp3", AudioFormat.Mpeg), (select.Manager.Preview!.musicPath, select.Manager.Preview.audioType));
         select.Tap("Silent");
         Assert.Null(select.Manager.Preview);
     }

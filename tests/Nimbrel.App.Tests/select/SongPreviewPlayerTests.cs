@@ -2,7 +2,6 @@ using Nimbrel.App.Select;
 using Nimbrel.App.Tests.Play.Media;
 using Nimbrel.Platform.Media;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.Select;
 
@@ -45,7 +44,7 @@ public class SongPreviewPlayerTests
     public void A_chosen_song_fades_in_plays_at_the_music_volume_fades_out_at_the_window_end_and_loops()
     {
         using var app = new AppFixture();
-        VexcoreConfig.Now.musicVolume = 0.5f;
+        EngineSettings.Now.musicVolume = 0.5f;
         var player = Player();
 
         player.Choose(SongA);
@@ -185,7 +184,7 @@ public class SongPreviewPlayerTests
         var samples = Enumerable.Range(0, (int)(songSeconds * Rate)).Select(frame => (short)(frame / (Rate / 100))).ToArray();
         WavWriter.Write(path, new PcmAudio(samples, Rate, 1));
 
-        var window = await SongPreviewPlayer.DecodeWindowAsync(new SongPreview("file://" + path, AudioFormat.Wav), CancellationToken.None);
+        var window = await SongPreviewPlayer.DecodeWindowAsync(new SongPreview(path, AudioFormat.Wav), CancellationToken.None);
 
         Assert.Equal(windowSeconds, window.DurationSeconds, 3);
         Assert.Equal(startSeconds * 100, window.Samples[0]);

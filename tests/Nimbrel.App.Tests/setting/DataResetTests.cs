@@ -1,7 +1,6 @@
 using Nimbrel.App.Messages;
 using Nimbrel.App.Setting;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.Setting;
 

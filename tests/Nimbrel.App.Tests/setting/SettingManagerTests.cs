@@ -11,7 +11,7 @@ public class SettingManagerTests
     public async Task A_speed_of_1_5_shows_30_and_moving_it_to_25_and_leaving_with_yes_stores_1_25()
     {
         using var rig = new SettingRig();
-        VexcoreConfig.Now = new VexcoreConfig { noteSpeed = 1.5f, gameSync = 0.05f, musicVolume = 1, effectVolume = 0.5f, colorNote = true };
+        EngineSettings.Now = new VexcoreConfig { noteSpeed = 1.5f, gameSync = 0.05f, musicVolume = 1, effectVolume = 0.5f, colorNote = true };
         rig.Manager.LoadSetting();
         rig.Manager.noteSpeedSlider.Update();
 
@@ -34,11 +34,11 @@ public class SettingManagerTests
         rig.App.RunFor(0.5);
         await leaving;
 
-        var stored = VexcoreConfig.Parse(File.ReadAllText(VexcoreConfig.FilePath));
+        var stored = VexcoreConfig.Parse(File.ReadAllText(EngineSettings.FilePath));
         Assert.Equal(1.25f, stored.noteSpeed);
         Assert.Equal(-0.06f, stored.gameSync);
         Assert.False(stored.colorNote);
-        Assert.Contains("\"gameSync\":-0.06,", File.ReadAllText(VexcoreConfig.FilePath));
+        Assert.Contains("\"gameSync\":-0.06,", File.ReadAllText(EngineSettings.FilePath));
         Assert.Equal(["SelectScene"], rig.Loader.Loaded);
     }
 
@@ -61,8 +61,8 @@ public class SettingManagerTests
         rig.App.RunFor(0.5);
         await left;
         Assert.Equal(["SelectScene"], rig.Loader.Loaded);
-        Assert.Equal(1f, VexcoreConfig.Now.noteSpeed);
-        Assert.False(File.Exists(VexcoreConfig.FilePath));
+        Assert.Equal(1f, EngineSettings.Now.noteSpeed);
+        Assert.False(File.Exists(EngineSettings.FilePath));
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public class SettingManagerTests
         rig.Manager.SaveSetting();
 
         Assert.Equal("{\"flickJudgeState\":1,\"noteSpeed\":1,\"gameSync\":0,\"musicVolume\":0.65,\"effectVolume\":1,\"allowSoundEffect\":false,\"colorNote\":false,\"enableBgaSound\":true}",
-            File.ReadAllText(VexcoreConfig.FilePath));
+            File.ReadAllText(EngineSettings.FilePath));
         Assert.Equal((int)Themes.ThemeType.ForeverPink, Config.Parse(File.ReadAllText(Config.FilePath)).themeType);
         Assert.Equal(Microsoft.Xna.Framework.Input.Keys.Q, KeyBindingsFile.Load().KeysFor(5)[0]);
         Assert.Equal(60, rig.Host.FrameRate);
@@ -127,7 +127,7 @@ public class SettingManagerTests
 
         Assert.Equal("設定", heading.Text);
         Assert.Equal(1, Config.Parse(File.ReadAllText(Config.FilePath)).langIndex);
-        Assert.Equal(1f, VexcoreConfig.Parse(File.ReadAllText(VexcoreConfig.FilePath)).noteSpeed);
+        Assert.Equal(1f, VexcoreConfig.Parse(File.ReadAllText(EngineSettings.FilePath)).noteSpeed);
 
         var left = rig.Press(rig.Manager.QuitSceneAsync);
         Assert.Equal("設定を終了しますか？", rig.BoxView.Title);

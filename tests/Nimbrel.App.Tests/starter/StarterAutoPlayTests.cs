@@ -1,3 +1,4 @@
+using Vexcore.Game;
 using Nimbrel.App.Starter;
 using Vexcore.Lines;
 using Vexcore.Mode;
@@ -12,15 +13,7 @@ namespace Nimbrel.App.Tests.Starter;
 public sealed class StarterAutoPlayTests : IDisposable
 {
     private readonly AppFixture app = new();
-    private readonly IngamePacket previousPacket = VexcoreStatic.ingamePacket;
-    private readonly ResultPacket? previousResult = VexcoreStatic.resultPacket;
-
-    public void Dispose()
-    {
-        VexcoreStatic.ingamePacket = previousPacket;
-        VexcoreStatic.resultPacket = previousResult;
-        app.Dispose();
-    }
+    public void Dispose() => app.Dispose();
 
     public static TheoryData<string, string> Charts() => StarterChartTests.Charts();
 
@@ -35,7 +28,7 @@ public sealed class StarterAutoPlayTests : IDisposable
         // Six lanes are the Theater style's, five the Starlight style's.
         int basis = chart.PreferredLine == 6 ? PlayStyles.Theater : PlayStyles.Starlight;
         var mode = ModeFor(chart.PreferredLine, basis);
-        VexcoreStatic.ingamePacket = new IngamePacket
+        var packet = new IngamePacket
         {
             beatmap = new BeatmapData { path = path, type = chart.Format },
             gameMode = mode,
@@ -44,7 +37,7 @@ public sealed class StarterAutoPlayTests : IDisposable
             noBGA = true,
         };
 
-        var play = HeadlessPlay.ForBasis(mode.basis)!;
+        var play = HeadlessPlay.For(PlayContext.Headless(packet, log: app.Log))!;
         var result = play.Run();
 
         Assert.True(result.Ended, result.Failure);

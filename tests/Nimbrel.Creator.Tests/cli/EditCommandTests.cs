@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Vexcore.Cli;
-using Vexcore.Tests;
 
 namespace Nimbrel.Creator.Tests.Cli;
 

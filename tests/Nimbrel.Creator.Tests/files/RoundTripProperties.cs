@@ -4,7 +4,6 @@ using Nimbrel.Creator.Model.Chart;
 using Nimbrel.Creator.Model.Editing;
 using Nimbrel.Creator.Model.Files;
 using Vexcore.Cli;
-using Vexcore.Tests;
 
 namespace Nimbrel.Creator.Tests.Files;
 

@@ -25,4 +25,25 @@ public class PlayCameraTests
         Assert.Equal(camera.ToScreen(123f, -45f), Vector2.Transform(new Vector2(123f, -45f), camera.PlayToScreen));
         Assert.Equal(new System.Numerics.Vector2(123f, -45f), camera.ToPlay(camera.ToScreen(123f, -45f)));
     }
+
+    // The one fit rule serves drawing and touches: a play point is drawn where a touch on it lands.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void A_play_point_is_drawn_where_a_touch_on_it_lands(int width, int height)
+    {
+        var camera = new PlayCamera();
+        camera.Fit(width, height);
+        var screen = new System.Numerics.Vector2(width, height);
+        foreach (var point in new System.Numerics.Vector2[] { new(0, 0), new(-640, -380), new(900, 500) })
+        {
+            var drawn = camera.ToScreen(point);
+            // Touches come with the origin at the bottom left, drawing has it at the top left.
+            var touched = Vexcore.Game.PlayArea.ToCanvas(new System.Numerics.Vector2(drawn.X, height - drawn.Y), screen, vertical: false);
+            Assert.Equal(point.X, touched.X, 2);
+            Assert.Equal(point.Y, touched.Y, 2);
+        }
+    }
 }

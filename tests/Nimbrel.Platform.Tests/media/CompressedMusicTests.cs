@@ -1,6 +1,5 @@
 using Nimbrel.Platform.Media;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.Platform.Tests.Media;
 
@@ -56,17 +55,6 @@ public sealed class CompressedMusicTests : IDisposable
         var error = await Assert.ThrowsAsync<AudioDecodeException>(() => AudioFileDecoder.DecodeAsync(path, format));
 
         Assert.Contains(message, error.Message);
-    }
-
-    [Fact]
-    public async Task A_location_with_the_file_scheme_is_read_as_its_path()
-    {
-        var path = folder.File("tone.wav");
-        WavWriter.Write(path, TestSignals.Sine(440, 0.5, 0.1));
-
-        var audio = await AudioFileDecoder.DecodeAsync("file://" + path, AudioFormat.Wav);
-
-        Assert.Equal(4410, audio.FrameCount);
     }
 
     [Theory]

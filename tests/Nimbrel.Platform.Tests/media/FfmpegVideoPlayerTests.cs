@@ -1,5 +1,4 @@
 using Nimbrel.Platform.Media;
-using Vexcore.Tests;
 
 namespace Nimbrel.Platform.Tests.Media;
 

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Nimbrel.Platform.Media;
-using Vexcore.Tests;
 
 namespace Nimbrel.Platform.Tests.Media;
 
@@ -18,7 +17,7 @@ public sealed class ImageFileLoaderTests : IDisposable
         var path = folder.File("back.png");
         File.WriteAllBytes(path, Png(3, 2, pixels));
 
-        var image = await ImageFileLoader.LoadAsync("file://" + path);
+        var image = await ImageFileLoader.LoadAsync(path);
 
         Assert.Equal((3, 2), (image.Width, image.Height));
         Assert.Equal(pixels, image.Pixels);

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using Nimbrel.Platform.Media;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.Platform.Tests.Media;
 

@@ -18,27 +18,29 @@ internal sealed class PlayRig
 
     public PlayRig(IReadOnlyList<NoteData> notes)
     {
-        VexcoreConfig.Now = new VexcoreConfig { allowSoundEffect = false };
-        VexcoreStatic.ingamePacket = new IngamePacket
+        var packet = new IngamePacket
         {
             noMusic = true,
             noBGA = true,
             beatmap = new BeatmapData { path = "chart.nb5", type = BeatmapType.NBx },
             gameMode = FiveLanes(),
         };
-        VexcoreStatic.resultPacket = null;
-        FrameScheduler.Now = new FrameScheduler();
-
-        Game = new StarlightBasis();
-        Game.beatmapParser = new NoteListReader(notes);
+        var context = PlayContext.Headless(packet, new VexcoreConfig { allowSoundEffect = false }, Log, chart: new Chart(notes));
+        scheduler = context.Scheduler;
+        Game = new StarlightBasis(context);
         Game.ScreenSize = Screen;
-        Game.judge.customJudgeAction = (result, flick) => Judgements.Add((result, flick, Game.Time));
+        Game.Scores.Judged += j => Judgements.Add((j.Result, j.Flick, Game.Time));
         Input = new PlayTouchInput(Game, LaneKeyBindings.Default);
-        Stepper = new PlayStepper(new GameFrame(Game), Input);
-        FrameScheduler.Now.Start(StartWhenReady, "Test start");
+        Stepper = new PlayStepper(new GameFrame(Game), Input, Log);
+        scheduler.Start(StartWhenReady, "Test start");
     }
 
+    private readonly FrameScheduler scheduler;
+
     public IngameBasis Game { get; }
+
+    /// <summary>The lines of the play and of its stepper.</summary>
+    public LogCapture Log { get; } = new();
 
     public List<(JudgeType Judgement, bool Flick, float Time)> Judgements { get; } = new();
 
@@ -85,7 +87,7 @@ internal sealed class PlayRig
 
     private async Task StartWhenReady()
     {
-        await FrameScheduler.Now.Until(() => Game.ReadyToPlay);
+        await scheduler.Until(() => Game.ReadyToPlay);
         Game.StartGame();
     }
 }

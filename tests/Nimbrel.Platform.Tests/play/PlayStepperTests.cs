@@ -26,29 +26,15 @@ public class PlayStepperTests
     public void After_a_stall_250_steps_are_caught_up_the_rest_is_skipped_with_a_warning_and_input_is_kept()
     {
         var rig = new PlayRig([]);
-        var warnings = new List<string>();
-        var sink = VexcoreStatic.LogSink;
-        VexcoreStatic.LogSink = (level, line) =>
-        {
-            if (level == LogLevel.Warning)
-                warnings.Add(line);
-        };
-        try
-        {
-            rig.Input.Enqueue(PlayInputEvent.KeyDown(0.5, Keys.F));
+        rig.Input.Enqueue(PlayInputEvent.KeyDown(0.5, Keys.F));
 
-            Assert.Equal(PlayStepper.MaxStepsPerUpdate, rig.Stepper.Update(1.0));
-            Assert.Equal(750, rig.Stepper.StepsSkipped);
-            Assert.Contains(warnings, w => w.Contains("750 ms behind"));
+        Assert.Equal(PlayStepper.MaxStepsPerUpdate, rig.Stepper.Update(1.0));
+        Assert.Equal(750, rig.Stepper.StepsSkipped);
+        Assert.Contains(rig.Log.Warnings, w => w.Contains("750 ms behind"));
 
-            Assert.Equal(1, rig.Stepper.Update(0.001));
-            Assert.Equal(TouchPhase.Began, Assert.Single(rig.Input.Touches).phase);
-            Assert.Equal(-1f + 0.251f, rig.Game.Time, 0.0001f);
-        }
-        finally
-        {
-            VexcoreStatic.LogSink = sink;
-        }
+        Assert.Equal(1, rig.Stepper.Update(0.001));
+        Assert.Equal(TouchPhase.Began, Assert.Single(rig.Input.Touches).phase);
+        Assert.Equal(-1f + 0.251f, rig.Game.Time, 0.0001f);
     }
 
     [Fact]

@@ -107,16 +107,4 @@ public class InspectCommandTests : IDisposable
         Assert.Contains(text, stdout.ToString());
         Assert.Equal("", stderr.ToString());
     }
-
-    [Fact]
-    public void EngineSettingsAndLogAreRestoredAfterTheCommand()
-    {
-        var config = VexcoreConfig.Now;
-        var sink = VexcoreStatic.LogSink;
-        var packet = VexcoreStatic.ingamePacket;
-        Run("inspect", "--chart", Fixture("NBx/prev-id-names-later-note.nb5"), "--game-sync", "3");
-        Assert.Same(config, VexcoreConfig.Now);
-        Assert.Same(sink, VexcoreStatic.LogSink);
-        Assert.Same(packet, VexcoreStatic.ingamePacket);
-    }
 }

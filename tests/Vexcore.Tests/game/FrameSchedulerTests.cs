@@ -63,8 +63,8 @@ public class FrameSchedulerTests
     [Fact]
     public void AFailingRoutineIsLogged()
     {
-        var scheduler = new FrameScheduler();
-        using var log = new LogCapture();
+        var log = new LogCapture();
+        var scheduler = new FrameScheduler(log);
 
         async Task Routine()
         {

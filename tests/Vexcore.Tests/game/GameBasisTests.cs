@@ -6,30 +6,6 @@ namespace Vexcore.Tests.Game;
 
 public class GameBasisTests
 {
-    private sealed class BareStyle : IngameBasis;
-
-    [Fact]
-    public void TheBaseHooksSayWhatIsMissing()
-    {
-        using var log = new LogCapture();
-        var game = new BareStyle();
-        var data = PlayFixture.Tap(1, 1f, 1f);
-
-        Assert.Null(game.GetNoteTemplate(data));
-        Assert.Null(game.GetNoteImage(data));
-        game.CreateNote(data);
-        game.AddScore(data, JudgeType.Perfect);
-        game.AddHoldingScore();
-        game.AfterNoteLoading();
-
-        Assert.Equal(new[]
-        {
-            "GetNoteObject not implemented in this basis.", "GetNoteImage not implemented in this basis.",
-            "CreateNote not implemented in this basis.", "AddScore not implemented in this basis.",
-        }.Select(m => (LogLevel.Information, VexcoreStatic.LogPrefix + m)), log.Lines);
-        Assert.Empty(game.notes);
-    }
-
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 0)]

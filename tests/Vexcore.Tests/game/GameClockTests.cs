@@ -38,9 +38,9 @@ public class GameClockTests
         Assert.InRange(play.Game.Time, 1f, 1.01f);
         Assert.False(play.Game.IsPlaying);
         Assert.DoesNotContain("music play", play.Journal);
-        var result = Assert.IsType<ResultPacket>(VexcoreStatic.resultPacket);
+        var result = Assert.IsType<ResultPacket>(play.Game.Result);
         Assert.Equal(0, result.allValidNotes);
-        Assert.Same(play.Game.judge.judgeResult, result.judgeList);
+        Assert.Same(play.Game.Scores.Counts, result.judgeList);
 
         float endedAt = play.Game.Time;
         play.Step(0.01f, 10);

@@ -6,15 +6,6 @@ namespace Vexcore.Tests.Game;
 
 public class StartUpTests
 {
-    private sealed class TracingInput(List<string> journal) : NoteInputManager
-    {
-        public override void Initialize()
-        {
-            journal.Add("Initialize");
-            base.Initialize();
-        }
-    }
-
     private static bool ModeCompiled(TestStyle game)
     {
         try
@@ -32,18 +23,19 @@ public class StartUpTests
     {
         var play = new PlayFixture(packet: p => { p.bgaPath = "bga.mp4"; p.backImagePath = "back.png"; }, lineCounts: [5, 4]);
         var game = play.Game;
-        game.linePanelTemplate = () => { play.Journal.Add(ModeCompiled(game) ? "panel" : "panel before the mode was compiled"); return new LinePanel(); };
-        game.noteInput = new TracingInput(play.Journal);
+        game.linePanelTemplate = () => { play.Journal.Add(ModeCompiled(game) ? "panel" : "panel before the mode was compiled"); return new LinePanel(game); };
 
         play.Step(1f / 60f);
         Assert.False(game.ReadyToPlay);
+        Assert.DoesNotContain(game.noteInput, game.inputSteps);
         play.Ready();
 
         Assert.Equal(new[]
         {
-            "panel", "panel", "parse NBx chart.nb5", "create Ender", "AfterNoteLoading",
-            "music load song.ogg OggVorbis", "video prepare bga.mp4 muted", "Initialize",
+            "panel", "panel", "create Ender", "AfterNoteLoading", "music load song.ogg OggVorbis", "video prepare bga.mp4 muted",
         }, play.Journal);
+        // The input registry is set up last, once the media are in.
+        Assert.Contains(game.noteInput, game.inputSteps);
         Assert.Equal(new[] { 0, 1 }, game.linePanels.Select(p => p.lineSet));
         Assert.Equal(new[] { 1f, 0f }, game.linePanels.Select(p => p.fullBody.alpha));
         Assert.All(game.linePanels, p => Assert.True(p.Active));
@@ -56,8 +48,8 @@ public class StartUpTests
     }
 
     [Theory]
-    [InlineData("chart", false, "Failed to parse beatmap. Game will NOT be played.")]
-    [InlineData("chart type", false, "Failed to parse beatmap. Game will NOT be played.")]
+    [InlineData("chart", false, "Beatmap file does not exists.|Failed to parse beatmap. Game will NOT be played.")]
+    [InlineData("chart type", false, "Unknown beatmap type.|Failed to parse beatmap. Game will NOT be played.")]
     [InlineData("music", true, "Error occured while loading music.|Failed to load music. Game will be played without music.")]
     [InlineData("music resource", true, "Error occured while loading music.|Failed to load music. Game will be played without music.")]
     [InlineData("video decoder", true, "Error occured while loading BGA.|Failed to load BGA. Game will be played without BGA.")]
@@ -65,7 +57,6 @@ public class StartUpTests
     [InlineData("image", true, "Error occured while loading background image.|Failed to load background image. Game will be played without background image.")]
     public void EachFailureIsWarnedAndOnlyAChartFailureStopsThePlay(string failing, bool ready, string warnings)
     {
-        using var log = new LogCapture();
         bool video = failing.StartsWith("video"), image = failing == "image";
         var play = new PlayFixture(packet: p =>
         {
@@ -75,7 +66,7 @@ public class StartUpTests
             if (failing == "chart type")
                 p.beatmap.type = (BeatmapType)7;
         });
-        play.Reader.Succeeds = failing != "chart";
+        play.Reader.Fails = failing.StartsWith("chart");
         if (failing is "music" or "music resource")
             play.Audio.Failing.Add("song.ogg");
         if (failing == "video decoder")
@@ -89,10 +80,10 @@ public class StartUpTests
 
         Assert.Equal(ready, play.Game.ReadyToPlay);
         var expected = warnings.Split('|');
-        var actual = log.Warnings.ToList();
+        var actual = play.Log.Warnings.ToList();
         Assert.Equal(expected.Length, actual.Count);
         for (int i = 0; i < expected.Length; i++)
-            Assert.StartsWith(VexcoreStatic.LogPrefix + expected[i], actual[i]);
+            Assert.StartsWith(PrefixedLog.EnginePrefix + expected[i], actual[i]);
         Assert.Equal(ready, play.Journal.Contains("create Ender"));
         if (video)
             Assert.DoesNotContain(play.Journal, r => r.StartsWith("image"));
@@ -101,18 +92,18 @@ public class StartUpTests
     }
 
     [Fact]
-    public void AnErrorEscapingTheReaderStopsStartUpAndIsLogged()
+    public void ARecordTheStyleCannotTakeStopsStartUpWithTheReadersMessage()
     {
-        using var log = new LogCapture();
         var play = new PlayFixture();
-        play.Reader.Failure = new FormatException("measure 3 is broken");
+        play.Reader.Notes.Add(new NoteData(1, 0, 1f, 1f, 1f, 1f, NoteType.HoldEnd, FlickType.NotFlick, Color32.White, [99]));
 
         play.Step(1f / 60f, 5);
 
         Assert.False(play.Game.ReadyToPlay);
-        Assert.True(play.Game.StartUp!.IsFaulted);
-        SpinWait.SpinUntil(() => log.Warnings.Any(), 2000);
-        Assert.Contains(log.Warnings, w => w.Contains("Routine \"Game start-up\" failed.") && w.Contains("measure 3 is broken"));
+        Assert.True(play.Game.StartUp!.IsCompletedSuccessfully);
+        Assert.Equal(2, play.Log.Warnings.Count());
+        Assert.StartsWith("Vexcore: Failed to parse NBx type beatmap.\n\tException message: Note 1 names previous note 99", play.Log.Warnings.First());
+        Assert.Equal("Vexcore: Failed to parse beatmap. Game will NOT be played.", play.Log.Warnings.Last());
     }
 
     [Fact]
@@ -121,7 +112,7 @@ public class StartUpTests
         var play = new PlayFixture();
         var back = play.Game.backPlayer;
 
-        back.LoadBGA("");
+        back.LoadBGA("", fromResources: false, withSound: false);
         play.Step(1f / 60f, 3);
 
         Assert.False(back.defaultBackground.visible);

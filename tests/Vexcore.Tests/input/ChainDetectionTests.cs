@@ -45,7 +45,7 @@ public class ChainDetectionTests
         Assert.False(head.Active);
         Assert.Null(head.animationState);
         Assert.False(tail.Active);
-        Assert.Equal(2, play.Game.judge.comboCount);
+        Assert.Equal(2, play.Game.Scores.Combo);
     }
 
     // Release of the head at time 1.5 on a line, with the hold's end at a time; what the end and the judge get.
@@ -62,7 +62,7 @@ public class ChainDetectionTests
         play.Step(Touch(0, At(releaseLine), TouchPhase.Ended));
 
         Assert.Equal(headDies, head.isDead);
-        Assert.Equal(sustain ? 0 : 1, play.Game.judge.comboCount);
+        Assert.Equal(sustain ? 0 : 1, play.Game.Scores.Combo);
         Assert.Equal(sustain ? "MISS" : "FANTASTIC", play.Game.judge.judgeText.text.text);
         play.StepTo(endTime - 0.5f);
         Assert.Equal(countedMisses, play.Counted(JudgeType.Miss));
@@ -126,7 +126,7 @@ public class ChainDetectionTests
         play.HoldTo(1.75f, 0, At(visitMiddle ? 2f : 1f));
 
         // The head has taken over the middle point's record, position and next segment.
-        Assert.True(play[2].slideTransfered);
+        Assert.True(play[2].slideTransferred);
         Assert.Equal(2, head.ID);
         Assert.Equal(play[2].endPos, head.endPos);
         Assert.DoesNotContain(firstTail, play.Game.meshParent);

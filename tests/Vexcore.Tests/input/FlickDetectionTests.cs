@@ -50,7 +50,7 @@ public class FlickDetectionTests
 
         // Counted from x = 30, the finger went 80 units; from the landing point it would be only 50.
         Assert.Equal([JudgeType.Fantastic], play.ScoresOf(1));
-        Assert.True(play.Game.noteInput.lines[3f].IsFlickHitted(FlickType.Left));
+        Assert.True(play.Game.noteInput.lines[3f].IsFlickHit(FlickType.Left));
     }
 
     // After a Left flick hits the first note, the second note on the line tries to be flicked two frames later

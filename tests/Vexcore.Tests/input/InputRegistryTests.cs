@@ -73,8 +73,8 @@ public class InputRegistryTests
     [Fact]
     public void FinishedNotesLeftAtAQueueHeadAreRemovedOnceThePlayRuns()
     {
-        using var log = new LogCapture();
         var play = new NotePlay().Load(Note(5, 3f, 2.5f, NoteType.SlideStart), Note(6, 3f, 2.5f), Note(7, 3f, 2.5f));
+        var log = play.Log;
         var input = play.Game.noteInput;
         input.AddLine(2.5f);
         foreach (int id in new[] { 5, 6, 7, 5 })
@@ -102,17 +102,17 @@ public class InputRegistryTests
         input.AddLine(3f);
         var line = input.lines[3f];
         line.SetFlickHit(FlickType.Left);
-        line.tapHitted = true;
+        line.tapHit = true;
 
         play.Step();
-        Assert.False(line.tapHitted);
+        Assert.False(line.tapHit);
         play.Step();
         play.Step();
-        Assert.True(line.IsFlickHitted(FlickType.Left));
-        Assert.False(line.IsFlickHitted(FlickType.Right));
+        Assert.True(line.IsFlickHit(FlickType.Left));
+        Assert.False(line.IsFlickHit(FlickType.Right));
         Assert.Equal(0.06f - 3 * Dt, line.flickCooltime[(int)FlickType.Left], 6);
         play.Step();
-        Assert.False(line.IsFlickHitted(FlickType.Left));
+        Assert.False(line.IsFlickHit(FlickType.Left));
         Assert.Equal(0f, line.flickCooltime[(int)FlickType.Left]);
     }
 

@@ -74,7 +74,7 @@ public class TapDetectionTests
         Assert.Equal([JudgeType.Fantastic], play.ScoresOf(1));
         Assert.False(play[1].Active);
         play.StepTo(1.5f);
-        Assert.Single(play.Game.Scores);
+        Assert.Single(play.Game.ScoreCalls);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vexcore.Input;
-using Vexcore.Tests.Game;
 
 namespace Vexcore.Tests.Input;
 

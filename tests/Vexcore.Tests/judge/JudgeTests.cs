@@ -1,7 +1,6 @@
 using System.Globalization;
 using Vexcore.Judge;
 using Vexcore.Model;
-using Vexcore.Tests.Game;
 
 namespace Vexcore.Tests.Judge;
 
@@ -27,7 +26,18 @@ public class JudgeTests
     {
         var play = new PlayFixture();
 
-        Assert.Equal(expected, play.Game.judge.GetJudge(3f, type, flick, delta));
+        Assert.Equal(expected, play.Game.judge.GetJudge(type, flick, delta));
+    }
+
+    [Fact]
+    public void WindowsAreNamedInOrderFromFantasticToMiss()
+    {
+        var windows = TimingWindows.From([0.03, 0.05, 0.08, 0.1, 0.12, 0.15]);
+
+        Assert.Equal((0.03, 0.05, 0.08, 0.1, 0.12, 0.15),
+            (windows.Fantastic, windows.Perfect, windows.Great, windows.Nice, windows.Bad, windows.Miss));
+        Assert.Equal(JudgeType.Great, windows.Judge(-0.07f));
+        Assert.Equal(JudgeType.NotJudged, TimingWindows.None.Judge(0f));
     }
 
     [Theory]
@@ -38,21 +48,23 @@ public class JudgeTests
         var play = new PlayFixture(packet: p => p.gameMode.judgeThreshold =
             windows.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => double.Parse(w, CultureInfo.InvariantCulture)).ToArray());
 
-        Assert.Equal(JudgeType.NotJudged, play.Game.judge.GetJudge(1f, NoteType.Tap, FlickType.NotFlick, 0.3f));
+        Assert.Equal(JudgeType.NotJudged, play.Game.judge.GetJudge(NoteType.Tap, FlickType.NotFlick, 0.3f));
     }
 
     [Fact]
     public void ANiceBreaksTheComboButKeepsMaxComboAndPlaysEffectAndBadSound()
     {
         var (play, judge, sounds) = Ready();
-        judge.comboCount = judge.maxCombo = 40;
+        var scores = play.Game.Scores;
+        for (int i = 0; i < 4; i++)
+            scores.Record(1, JudgeType.Great, false, false, true);
 
-        judge.UpdateJudgeResult(3, JudgeType.Nice, false, false, true);
+        scores.Record(3, JudgeType.Nice, false, false, true);
 
-        Assert.Equal(0, judge.comboCount);
-        Assert.Equal(40, judge.maxCombo);
+        Assert.Equal(0, scores.Combo);
+        Assert.Equal(4, scores.MaxCombo);
         Assert.True(play.Game.linePanels[0].lineObjs[2].isHitPlaying);
-        Assert.Equal((0, 1, 0), sounds());
+        Assert.Equal((4, 1, 0), sounds());
         Assert.Equal("NICE", judge.judgeText.text.text);
         Assert.False(judge.comboText.body.visible);
     }
@@ -61,11 +73,12 @@ public class JudgeTests
     public void AMissPlaysNoEffectButTheBadSoundShowsMissAndHidesTheCombo()
     {
         var (play, judge, sounds) = Ready();
-        judge.UpdateJudgeResult(1, JudgeType.Great, false, false, true);
-        judge.UpdateJudgeResult(1, JudgeType.Great, false, false, true);
+        var scores = play.Game.Scores;
+        scores.Record(1, JudgeType.Great, false, false, true);
+        scores.Record(1, JudgeType.Great, false, false, true);
         play.Game.linePanels[0].lineObjs[0].isHitPlaying = false;
 
-        judge.UpdateJudgeResult(1, JudgeType.Miss, false, false, true);
+        scores.Record(1, JudgeType.Miss, false, false, true);
 
         Assert.False(play.Game.linePanels[0].lineObjs[0].isHitPlaying);
         Assert.Equal((2, 1, 0), sounds());
@@ -77,30 +90,34 @@ public class JudgeTests
     [Fact]
     public void SilentJudgementsOnlyCount()
     {
-        var (_, judge, sounds) = Ready();
+        var (play, judge, sounds) = Ready();
+        var scores = play.Game.Scores;
+        for (int i = 0; i < 5; i++)
+            scores.Record(1, JudgeType.Great, false, false, true);
         int calls = 0;
-        judge.customJudgeAction = (_, _) => calls++;
-        judge.comboCount = 5;
+        scores.Judged += _ => calls++;
 
-        judge.UpdateJudgeResult(2, JudgeType.Miss, false, true, true);
+        scores.Record(2, JudgeType.Miss, false, true, true);
 
-        Assert.Equal(new Dictionary<JudgeType, int> { [JudgeType.Miss] = 1 }, judge.judgeResult);
-        Assert.Equal(5, judge.comboCount);
-        Assert.Equal((0, 0, 0), sounds());
-        Assert.False(judge.judgeText.text.visible);
+        Assert.Equal(new Dictionary<JudgeType, int> { [JudgeType.Great] = 5, [JudgeType.Miss] = 1 }, scores.Counts);
+        Assert.Equal(5, scores.Combo);
+        Assert.Equal((5, 0, 0), sounds());
+        Assert.Equal("GREAT", judge.judgeText.text.text);
         Assert.Equal(0, calls);
     }
 
     [Fact]
     public void AnUncountedEarlyReleaseResetsTheComboWithoutCounting()
     {
-        var (_, judge, _) = Ready();
-        judge.comboCount = 12;
+        var (play, judge, _) = Ready();
+        var scores = play.Game.Scores;
+        for (int i = 0; i < 12; i++)
+            scores.Record(1, JudgeType.Great, false, false, true);
 
-        judge.UpdateJudgeResult(2, JudgeType.Miss, false, false, false);
+        scores.Record(2, JudgeType.Miss, false, false, false);
 
-        Assert.Empty(judge.judgeResult);
-        Assert.Equal(0, judge.comboCount);
+        Assert.Equal(new Dictionary<JudgeType, int> { [JudgeType.Great] = 12 }, scores.Counts);
+        Assert.Equal(0, scores.Combo);
         Assert.Equal("MISS", judge.judgeText.text.text);
     }
 
@@ -113,32 +130,32 @@ public class JudgeTests
     [InlineData("bm", 0, 0, false, "Bad=1 Miss=1", "0 2 0")]
     public void CombosCountsAndSoundsFollowTheJudgements(string script, int combo, int maxCombo, bool comboShown, string counts, string goodBadFlick)
     {
-        var (_, judge, sounds) = Ready();
+        var (play, judge, sounds) = Ready();
+        var scores = play.Game.Scores;
         var seen = new List<(JudgeType, bool)>();
-        judge.customJudgeAction = (r, f) => seen.Add((r, f));
+        scores.Judged += j => seen.Add((j.Result, j.Flick));
 
         foreach (char c in script)
-            judge.UpdateJudgeResult(2, Parse(c), char.IsLower(c), false, true);
+            scores.Record(2, Parse(c), char.IsLower(c), false, true);
 
-        Assert.Equal(combo, judge.comboCount);
-        Assert.Equal(maxCombo, judge.maxCombo);
+        Assert.Equal(combo, scores.Combo);
+        Assert.Equal(maxCombo, scores.MaxCombo);
         Assert.Equal(comboShown, judge.comboText.body.visible);
         if (comboShown)
             Assert.Equal(combo.ToString(CultureInfo.InvariantCulture), judge.comboText.text.text);
-        Assert.Equal(counts, string.Join(" ", judge.judgeResult.OrderBy(e => e.Key.ToString()).Select(e => e.Key + "=" + e.Value)));
+        Assert.Equal(counts, string.Join(" ", scores.Counts.OrderBy(e => e.Key.ToString()).Select(e => e.Key + "=" + e.Value)));
         var (good, bad, flick) = sounds();
         Assert.Equal(goodBadFlick, $"{good} {bad} {flick}");
         Assert.Equal(script.Select(c => (Parse(c), char.IsLower(c))), seen);
-        Assert.Same(judge.judgeResult, judge.ExportJudgeResult());
     }
 
     [Fact]
     public void HitSoundsCanBeSwitchedOff()
     {
-        var (_, judge, sounds) = Ready(c => c.allowSoundEffect = false);
+        var (play, _, sounds) = Ready(c => c.allowSoundEffect = false);
 
-        judge.UpdateJudgeResult(1, JudgeType.Perfect, false, false, true);
-        judge.UpdateJudgeResult(1, JudgeType.Miss, true, false, true);
+        play.Game.Scores.Record(1, JudgeType.Perfect, false, false, true);
+        play.Game.Scores.Record(1, JudgeType.Miss, true, false, true);
 
         Assert.Equal((0, 0, 0), sounds());
     }
@@ -148,7 +165,7 @@ public class JudgeTests
     {
         var (play, _, _) = Ready(c => c.effectVolume = 0.3f);
 
-        var player = play.Game.judge.soundPlayer;
+        var player = play.Game.HitSounds;
         Assert.All(new[] { player.goodHit, player.badHit, player.flickHit }, o => Assert.Equal(0.3f, o.Volume));
     }
 
@@ -164,13 +181,12 @@ public class JudgeTests
         try
         {
             var (play, judge, _) = Ready();
-            judge.score = 1234567;
-            judge.percentage = percentage;
+            play.Game.Scores.Add(1234567, percentage);
 
             play.Step(0.02f);
 
             Assert.Equal("1234567", judge.scoreText.text);
-            Assert.Equal(expected, judge.percenText.text);
+            Assert.Equal(expected, judge.percentageText.text);
         }
         finally
         {
@@ -236,7 +252,7 @@ public class JudgeTests
     private static (PlayFixture, JudgeBasis, Func<(int Good, int Bad, int Flick)>) Ready(Action<VexcoreConfig>? config = null)
     {
         var play = new PlayFixture(config).Ready();
-        var player = play.Game.judge.soundPlayer;
+        var player = play.Game.HitSounds;
         int Count(ISoundEffectOutput o) => ((HeadlessSoundEffectOutput)o).PlayCount;
         return (play, play.Game.judge, () => (Count(player.goodHit), Count(player.badHit), Count(player.flickHit)));
     }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Vexcore.Model;
-using Vexcore.Tests.Game;
 
 namespace Vexcore.Tests.Lines;
 
@@ -128,12 +127,12 @@ public class LinePanelTests
     [Fact]
     public void EveryLineObjectRegistersItsSpecialAnimationsAndTheBaseOnesOnlyLog()
     {
-        using var log = new LogCapture();
         var play = new PlayFixture(lineCounts: [5, 4]).Ready();
+        var log = play.Log;
         var game = play.Game;
         Assert.Equal(5 + 1 + 4 + 1, game.specialEnterAnim.Count);
         Assert.Equal(5 + 1 + 4 + 1, game.specialLeaveAnim.Count);
-        log.Lines.Clear();
+        log.Clear();
 
         game.specialEnterAnim[0]();
         game.specialLeaveAnim[^1]();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vexcore.Lines;
 using Vexcore.Model;
-using Vexcore.Tests.Game;
 
 namespace Vexcore.Tests.Lines;
 
@@ -25,7 +24,7 @@ public class MultilinerTests
             p.gameMode.lineSet = [new() { count = 5, startPosX = [0], startPosY = [500], startPosTilt = [tilt],
                 endPosX = [-400, -200, 0, 200, 400], endPosY = [0, 0, 0, 0, 0], endPosTilt = [tilt] }];
         });
-        play.Game.multiLineTemplate = () => new Multiliner { joints = joints };
+        play.Game.multiLineTemplate = () => new Multiliner(play.Game) { joints = joints };
         play.Reader.Notes.Add(PlayFixture.Tap(1, 1f, 5f));
         play.Reader.Notes.Add(PlayFixture.Tap(2, 1f, 1f));
         play.Ready();

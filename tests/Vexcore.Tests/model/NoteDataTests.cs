@@ -21,7 +21,7 @@ public class NoteDataTests
     [InlineData(-1, new int[0], NoteType.Tap)]
     public void NBxModeMapsToNoteType(int mode, int[] prev, NoteType expected)
     {
-        var note = new NoteData(Nbx(mode, prev));
+        var note = NoteRecords.FromNBx(Nbx(mode, prev));
         Assert.Equal(expected, note.type);
         Assert.All(note.prevIds, id => Assert.True(id >= 1));
     }
@@ -29,7 +29,7 @@ public class NoteDataTests
     [Fact]
     public void NBxFieldsConvertAndColourKeepsLowBits()
     {
-        var note = new NoteData(Nbx(0, new[] { 0, 5 }, new long[] { 300, 10, 10, 255 }));
+        var note = NoteRecords.FromNBx(Nbx(0, new[] { 0, 5 }, new long[] { 300, 10, 10, 255 }));
         Assert.Equal((9, 1, 1.25f, 2f, 1f, 3.5f, FlickType.Right), (note.id, note.size, note.time, note.speed, note.startLine, note.endLine, note.flick));
         Assert.Equal(new Color32(44, 10, 10, 255), note.color);
         Assert.Equal(new[] { 5 }, note.prevIds);
@@ -38,7 +38,7 @@ public class NoteDataTests
     [Fact]
     public void NBxColourWithFewerThanFourChannelsFails()
     {
-        Assert.Throws<FormatException>(() => new NoteData(Nbx(0, new int[0], new long[] { 1, 2, 3 })));
+        Assert.Throws<FormatException>(() => NoteRecords.FromNBx(Nbx(0, new int[0], new long[] { 1, 2, 3 })));
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public class NoteDataTests
     [InlineData(9, 5, NoteType.Tap, new[] { 5 })]
     public void SSTrainTypeMapsToNoteType(int type, int prev, NoteType expected, int[] expectedPrev)
     {
-        var note = new NoteData(new SSTrainNoteData { id = 2, type = type, startPos = 1, endPos = 4, status = 1, prevNoteId = prev, timing = 0.5 });
+        var note = NoteRecords.FromSSTrain(new SSTrainNoteData { id = 2, type = type, startPos = 1, endPos = 4, status = 1, prevNoteId = prev, timing = 0.5 }, PlayFixture.TapWithId);
         Assert.Equal(expected, note.type);
         Assert.Equal(expectedPrev, note.prevIds);
         Assert.Equal((1, 1f, FlickType.Left, Color32.White, 4f), (note.size, note.speed, note.flick, note.color, note.endLine));
@@ -59,7 +59,7 @@ public class NoteDataTests
     [Fact]
     public void CloneCopiesThePreviousIdList()
     {
-        var source = new NoteData(Nbx(2, new[] { 3 }));
+        var source = NoteRecords.FromNBx(Nbx(2, new[] { 3 }));
         var clone = source.Clone();
         clone.prevIds.Add(8);
         Assert.Equal(new[] { 3 }, source.prevIds);

@@ -35,10 +35,10 @@ public class AutoPlayTests
         }
 
         Assert.Equal(11, game.ValidNoteCount);
-        Assert.Equal(Enumerable.Range(1, 12).Except([11]).Order(), game.Scores.Select(s => s.Id).Order());
-        Assert.Equal(11, game.judge.judgeResult.Values.Sum());
-        Assert.All(game.Scores, s => Assert.Equal(JudgeType.Fantastic, s.Result));
-        Assert.Equal(11, game.judge.maxCombo);
+        Assert.Equal(Enumerable.Range(1, 12).Except([11]).Order(), game.ScoreCalls.Select(s => s.Id).Order());
+        Assert.Equal(11, game.Scores.Counts.Values.Sum());
+        Assert.All(game.ScoreCalls, s => Assert.Equal(JudgeType.Fantastic, s.Result));
+        Assert.Equal(11, game.Scores.MaxCombo);
         Assert.DoesNotContain(game.notes.Values, n => n.Active || n.Shown);
         Assert.DoesNotContain(game.meshParent, m => m is Tail { Active: true } or Connector { Active: true });
         Assert.All(game.noteInput.lines.Values, l => Assert.Empty(l.notes));

@@ -21,8 +21,8 @@ public class ChainLinkingTests
     [InlineData("1:Tap 2:SlideMiddle:1", "2:SlideMiddle", "", "")]
     public void ChainsSettleTheirTypesAndDropDuplicateBodies(string chart, string types, string tails, string logged)
     {
-        using var log = new LogCapture();
         var play = new NotePlay().Start(Parse(chart));
+        var log = play.Log;
 
         foreach (var expected in types.Split(' '))
         {
@@ -32,15 +32,15 @@ public class ChainLinkingTests
         var made = play.Game.meshParent.OfType<Tail>().Select(t => t.name + ">" + t.tailNote.ID);
         Assert.Equal(tails == "" ? [] : tails.Split('|'), made);
         Assert.All(play.Game.meshParent.OfType<Tail>(), t => Assert.Same(t, t.headNote.nextTail));
-        Assert.Equal(logged == "" ? [] : [VexcoreStatic.LogPrefix + string.Format(BodyLog, logged.Split(','))],
+        Assert.Equal(logged == "" ? [] : [PrefixedLog.EnginePrefix + string.Format(BodyLog, logged.Split(','))],
             log.Lines.Select(l => l.Line));
     }
 
     [Fact]
     public void FlickGroupsGetOneConnectorPerHead()
     {
-        using var log = new LogCapture();
         var play = new NotePlay().Start(Parse("1:Tap::Left 2:Tap:1:Left 3:Tap:1:Right 4:Tap:3 5:Tap:4:Up"));
+        var log = play.Log;
 
         var connector = Assert.Single(play.Game.meshParent.OfType<Connector>());
         Assert.Equal("Connector 1", connector.name);
@@ -49,7 +49,7 @@ public class ChainLinkingTests
         Assert.Same(connector, play[1].nextConnector);
         Assert.Equal([connector], play[2].previousConnectors);
         Assert.False(connector.Active);
-        Assert.Equal(VexcoreStatic.LogPrefix + string.Format(FlickLog, 1, 3), Assert.Single(log.Lines).Line);
+        Assert.Equal(PrefixedLog.EnginePrefix + string.Format(FlickLog, 1, 3), Assert.Single(log.Lines).Line);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class ChainLinkingTests
         Assert.Same(play[3], play[1].nextNote);
         Assert.Same(play[3], play[2].nextNote);
 
-        var orphan = new Note();
+        var orphan = new Note(play.Game);
         var error = Assert.Throws<KeyNotFoundException>(() => orphan.Set(Note(9, 1f, 1f, prev: 42), 0));
         Assert.Contains("42", error.Message);
     }

@@ -12,21 +12,23 @@ internal sealed class ChartStyle : IngameBasis
 {
     public const float HalfTailWidth = 80f;
 
-    public ChartStyle()
+    public ChartStyle(PlayContext context)
+        : base(context)
     {
         maxReachTime = 0f;
     }
 
-    public List<(int Id, JudgeType Result)> Scores { get; } = new();
+    public List<(int Id, JudgeType Result)> ScoreCalls { get; } = new();
 
     public override void CreateNote(NoteData data)
     {
-        if ((int)data.type > 9)
+        if (data.IsSystemNote)
         {
             data.id = systemNoteIdx;
             systemNoteIdx--;
         }
-        var note = new Note { name = "Note " + data.id };
+        var note = NewNote(data, () => new Note(this));
+        note.name = "Note " + data.id;
         noteParent.Add(note);
         note.Set(data, curLineSet);
         note.halfTailWidth = HalfTailWidth;
@@ -46,7 +48,9 @@ internal sealed class ChartStyle : IngameBasis
     }
 
     /// <summary>System notes have no image; chart notes one per type.</summary>
-    public override string? GetNoteImage(NoteData data) => (int)data.type > 9 ? null : "note " + data.type;
+    public override string? GetNoteImage(NoteData data) => data.IsSystemNote ? null : "note " + data.type;
 
-    public override void AddScore(NoteData data, JudgeType result) => Scores.Add((data.id, result));
+    public override Func<Note>? GetNoteTemplate(NoteData data) => () => new Note(this);
+
+    public override void AddScore(NoteData data, JudgeType result) => ScoreCalls.Add((data.id, result));
 }

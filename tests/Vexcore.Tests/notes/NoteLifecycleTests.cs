@@ -98,11 +98,11 @@ public class NoteLifecycleTests
         play.StepTo(1.015625f);
         Assert.False(game.linePanels[1].specialTriggered);
         Assert.True(game.notes.Values.Where(n => n.Type != NoteType.Ender).All(n => n.isHit && !n.Active));
-        Assert.Empty(game.judge.judgeResult);
+        Assert.Empty(game.Scores.Counts);
 
         play.StepTo(2f);
         Assert.True(game.IsEnded);
-        Assert.NotNull(VexcoreStatic.resultPacket);
+        Assert.NotNull(game.Result);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class NoteLifecycleTests
         Assert.True(play[1].isHit);
         Assert.False(play[1].Active);
         Assert.Equal(expected == JudgeType.NotJudged ? [] : [expected], play.ScoresOf(1));
-        Assert.Equal(expected == JudgeType.NotJudged ? 0 : 1, play.Game.judge.judgeResult.Values.Sum());
+        Assert.Equal(expected == JudgeType.NotJudged ? 0 : 1, play.Game.Scores.Counts.Values.Sum());
         Assert.Empty(play.Game.noteInput.lines[2f].notes);
     }
 

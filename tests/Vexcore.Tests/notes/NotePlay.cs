@@ -4,7 +4,6 @@ using Vexcore.Input;
 using Vexcore.Mode;
 using Vexcore.Model;
 using Vexcore.Notes;
-using Vexcore.Tests.Game;
 
 namespace Vexcore.Tests.Notes;
 
@@ -23,7 +22,7 @@ internal sealed class NotePlay
     public NotePlay(Action<VexcoreMode>? mode = null, bool autoPlay = false, bool colorNote = false, float noteSpeed = 1f,
         params int[] lineCounts)
     {
-        VexcoreConfig.Now = new VexcoreConfig { colorNote = colorNote, noteSpeed = noteSpeed };
+        var settings = new VexcoreConfig { colorNote = colorNote, noteSpeed = noteSpeed };
         var gameMode = new VexcoreMode
         {
             lineSet = (lineCounts.Length == 0 ? [5] : lineCounts).Select(VerticalLanes).ToArray(),
@@ -37,7 +36,7 @@ internal sealed class NotePlay
             judgeHFSThreshold = PlayFixture.HoldWindows,
         };
         mode?.Invoke(gameMode);
-        VexcoreStatic.ingamePacket = new IngamePacket
+        var packet = new IngamePacket
         {
             beatmap = new BeatmapData { path = "chart.nb5", type = BeatmapType.NBx },
             gameMode = gameMode,
@@ -45,17 +44,20 @@ internal sealed class NotePlay
             noMusic = true,
             noBGA = true,
         };
-        VexcoreStatic.resultPacket = null;
-        FrameScheduler.Now = new FrameScheduler();
-        Game = new ChartStyle();
-        Reader = new ScriptedReader(new List<string>());
-        Game.beatmapParser = Reader;
+        Context = PlayContext.Headless(packet, settings, Log);
+        Reader = new ChartScript(Context);
+        Game = new ChartStyle(Context);
         Frame = new GameFrame(Game);
     }
 
     public ChartStyle Game { get; }
 
-    public ScriptedReader Reader { get; }
+    public ChartScript Reader { get; }
+
+    public PlayContext Context { get; }
+
+    /// <summary>Every line the play logged, with the engine's prefix.</summary>
+    public LogCapture Log { get; } = new();
 
     public GameFrame Frame { get; }
 
@@ -131,7 +133,7 @@ internal sealed class NotePlay
             Step(Touch(finger, pos, TouchPhase.Stationary));
     }
 
-    public int Counted(JudgeType type) => Game.judge.judgeResult.GetValueOrDefault(type);
+    public int Counted(JudgeType type) => Game.Scores.Counts.GetValueOrDefault(type);
 
-    public JudgeType[] ScoresOf(int id) => Game.Scores.Where(s => s.Id == id).Select(s => s.Result).ToArray();
+    public JudgeType[] ScoresOf(int id) => Game.ScoreCalls.Where(s => s.Id == id).Select(s => s.Result).ToArray();
 }

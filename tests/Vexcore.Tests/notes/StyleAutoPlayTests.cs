@@ -17,7 +17,7 @@ public class StyleAutoPlayTests
     public void TheaterPlaysEveryNoteOnceThroughItsSpecialLayout() =>
         PlaysThrough(new StyleFixture<TheaterBasis>(packet: p => p.autoPlay = true), connectors: 0);
 
-    private static void PlaysThrough<TStyle>(StyleFixture<TStyle> style, int connectors) where TStyle : IngameBasis, new()
+    private static void PlaysThrough<TStyle>(StyleFixture<TStyle> style, int connectors) where TStyle : IngameBasis
     {
         var chart = new[]
         {
@@ -39,8 +39,8 @@ public class StyleAutoPlayTests
 
         Assert.True(play.Ended, play.Failure);
         Assert.Equal(10, game.ValidNoteCount);
-        Assert.Equal(10, game.judge.judgeResult.Values.Sum());
-        Assert.Equal(10, game.judge.maxCombo);
+        Assert.Equal(10, game.Scores.Counts.Values.Sum());
+        Assert.Equal(10, game.Scores.MaxCombo);
         Assert.Contains(game.notes.Values, n => n.Type == NoteType.SlideDummy);
         Assert.Equal(2, game.meshParent.OfType<Tail>().Count()); // of three, one went with the slide hand-over
         Assert.Equal(connectors, game.meshParent.OfType<Connector>().Count());

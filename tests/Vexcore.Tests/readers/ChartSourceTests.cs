@@ -12,24 +12,22 @@ public class ChartSourceTests
         using var folder = new TempFolder();
         foreach (var path in new[] { folder.File("absent.nb5"), folder.Path })
         {
-            using var run = new ReaderRun();
+            var run = new ReaderRun();
             Assert.False(run.ParseStructured(path, BeatmapType.NBx));
             Assert.StartsWith("Vexcore: Beatmap file does not exists.\n\tException message: ", run.Warning);
-            using var deleste = new ReaderRun();
+            var deleste = new ReaderRun();
             Assert.False(deleste.ParseDelesteFile(path));
             Assert.StartsWith("Vexcore: Beatmap file does not exists.\n\tException message: ", deleste.Warning);
             Assert.Empty(deleste.Records);
         }
     }
 
-    [Theory]
-    [InlineData(BeatmapType.Deleste)]
-    [InlineData((BeatmapType)7)]
-    public void StructuredReadOfAnotherTypeFailsSilently(BeatmapType type)
+    [Fact]
+    public void ReadOfAnUnknownTypeFails()
     {
-        using var run = new ReaderRun();
-        Assert.False(run.ParseStructured(ReaderRun.Fixture("NBx", "starter-before-first-note-at-sync.nb5"), type));
-        Assert.Empty(run.Log.Lines);
+        var run = new ReaderRun();
+        Assert.False(run.ParseStructured(ReaderRun.Fixture("NBx", "starter-before-first-note-at-sync.nb5"), (BeatmapType)7));
+        Assert.StartsWith("Vexcore: Unknown beatmap type.", run.Warning);
         Assert.Empty(run.Records);
     }
 
@@ -39,31 +37,27 @@ public class ChartSourceTests
     [InlineData(BeatmapType.Deleste, "Deleste/crlf-bom-comments.txt", 5)]
     public void ParseSendsEachTypeToItsReader(BeatmapType type, string fixture, int records)
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         var path = Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture);
-        VexcoreStatic.ingamePacket.beatmap = new BeatmapData { path = path, type = type };
-        run.Game.beatmapParser = run.Parser;
-        Assert.True(run.Game.ReadChart());
+        Assert.True(run.ParseStructured(path, type));
         Assert.Equal(records, run.Records.Count);
     }
 
     [Fact]
     public void PackedChartIsReadFromTheNamedAssemblysResources()
     {
-        using var run = new ReaderRun();
-        VexcoreStatic.ingamePacket.loadFromResources = true;
-        run.Parser.ResourceLookup = BeatmapParser.EmbeddedResources(typeof(ChartSourceTests).Assembly);
-        Assert.True(run.ParseStructured("charts/packed.nb5", BeatmapType.NBx));
+        var run = new ReaderRun();
+        run.PackedCharts = ChartReader.EmbeddedResources(typeof(ChartSourceTests).Assembly);
+        Assert.True(run.ParseStructured("charts/packed.nb5", BeatmapType.NBx, fromPackedCharts: true));
         Assert.Equal("S,1,2,3", run.Order);
     }
 
     [Fact]
     public void PackedChartCanComeFromAnyLookup()
     {
-        using var run = new ReaderRun();
-        VexcoreStatic.ingamePacket.loadFromResources = true;
-        run.Parser.ResourceLookup = name => name == "tiny" ? "{\"notes\":[]}" : null;
-        Assert.True(run.ParseStructured("tiny", BeatmapType.SSTrain));
+        var run = new ReaderRun();
+        run.PackedCharts = name => name == "tiny" ? "{\"notes\":[]}" : null;
+        Assert.True(run.ParseStructured("tiny", BeatmapType.SSTrain, fromPackedCharts: true));
         Assert.Empty(run.Log.Lines);
     }
 
@@ -72,11 +66,10 @@ public class ChartSourceTests
     [InlineData(false)]
     public void MissingPackedChartIsReportedAsAMissingChart(bool withLookup)
     {
-        using var run = new ReaderRun();
-        VexcoreStatic.ingamePacket.loadFromResources = true;
+        var run = new ReaderRun();
         if (withLookup)
-            run.Parser.ResourceLookup = BeatmapParser.EmbeddedResources(typeof(ChartSourceTests).Assembly);
-        Assert.False(run.ParseStructured("charts/absent.nb5", BeatmapType.NBx));
+            run.PackedCharts = ChartReader.EmbeddedResources(typeof(ChartSourceTests).Assembly);
+        Assert.False(run.ParseStructured("charts/absent.nb5", BeatmapType.NBx, fromPackedCharts: true));
         Assert.StartsWith("Vexcore: Beatmap file does not exists.\n\tException message: No chart is packed with the app under the name \"charts/absent.nb5\".", run.Warning);
     }
 

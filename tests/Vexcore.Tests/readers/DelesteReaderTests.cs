@@ -31,7 +31,7 @@ public class DelesteReaderTests : IDisposable
     [InlineData("shift-jis-title.txt")]
     public void RealWorldFilesAreRead(string fixture)
     {
-        using var run = new ReaderRun(gameSync: 0.3f);
+        var run = new ReaderRun(gameSync: 0.3f);
         Assert.True(ParseFixture(run, fixture));
         Assert.Empty(run.Log.Lines);
         Assert.Equal("0 Starter NotFlick 0.3 0>0 []", NoteText.Of(run.Records[0]));
@@ -44,7 +44,7 @@ public class DelesteReaderTests : IDisposable
     [Fact]
     public void MeasureIsWalkedOnTheCommonGridOfItsRhythmStrings()
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.True(ParseFixture(run, "grid-of-4-and-6.txt"));
         var notes = run.Records.Skip(1).ToArray();
         Assert.Equal(new[] { 1f, 5, 5, 1, 5, 1, 5, 5, 1, 5 }, notes.Select(n => n.startLine));
@@ -68,7 +68,7 @@ public class DelesteReaderTests : IDisposable
     [InlineData("#BPM 240|#BPM|#HS|#0,000:2", new[] { 0.0 })]
     public void NoteTimesFollowTempoMeasureLengthOffsetsAndDelays(string chart, double[] times)
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.True(chart.EndsWith(".txt") ? ParseFixture(run, chart) : Parse(run, chart));
         AssertTimes(times, Times(run));
     }
@@ -76,7 +76,7 @@ public class DelesteReaderTests : IDisposable
     [Fact]
     public void HoldsSlidesAndFlickGroupsAreLinked()
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.True(ParseFixture(run, "holds-slides-flicks.txt"));
         Assert.Equal(new[]
         {
@@ -106,7 +106,7 @@ public class DelesteReaderTests : IDisposable
     [InlineData("#0,001:1000100000:42|#0,001:1000000000:5", "1,2")]
     public void FlickJoinsTheLatestFlicksOfItsChannelWithinASecondInTheirDirection(string lines, string prevOfLastFlick)
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.True(Parse(run, "#BPM 240|" + lines));
         var last = run.Records.Last(r => r.flick != FlickType.NotFlick);
         Assert.Equal(prevOfLastFlick, string.Join(",", last.prevIds));
@@ -115,7 +115,7 @@ public class DelesteReaderTests : IDisposable
     [Fact]
     public void LaneAndRhythmLettersAreReadInEitherCase()
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.True(Parse(run, "#BPM 240|#0,000:LtRs:aBcD:9d1b|#0,001:h2T:333|#0,002:2"));
         Assert.Equal(new[]
         {
@@ -133,7 +133,7 @@ public class DelesteReaderTests : IDisposable
     [Fact]
     public void AttributeAndHiSpeedActOnTheLinesAfterThemAndTheLastHiSpeedDrivesTheStarter()
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.True(ParseFixture(run, "attribute-and-hispeed.txt"));
         Assert.Equal(2f, run.Records[0].speed);
         var notes = run.Records.Skip(1).ToArray();
@@ -149,7 +149,7 @@ public class DelesteReaderTests : IDisposable
     [Fact]
     public void ScrollSectionIsOpenedAndClosedByScrollerNotes()
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.True(ParseFixture(run, "scroll-section.txt"));
         Assert.Equal(new[]
         {
@@ -163,13 +163,12 @@ public class DelesteReaderTests : IDisposable
         }, NoteText.Of(run.Records));
         Assert.Equal((2f, 1f), (run.Records[3].speed, run.Records[5].speed));
         Assert.Equal(new Color32(255, 255, 255, 0), run.Records[3].color);
-        Assert.Equal(new[] { -1, -2, -3 }, run.Game.notes.Keys.Where(k => k < 0));
     }
 
     [Fact]
     public void HS2IsReportedAndIgnored()
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.True(Parse(run, "#BPM 240|#HS2 0 2|#0,000:2"));
         Assert.Equal((LogLevel.Information, "Vexcore: While parsing Deleste file: Vexcore does not support HS2."), Assert.Single(run.Log.Lines));
         Assert.Equal(1f, run.Records[1].speed);
@@ -178,7 +177,7 @@ public class DelesteReaderTests : IDisposable
     [Fact]
     public void ChartWithoutTempoIsNotRejected()
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.True(Parse(run, "#0,000:22"));
         Assert.Equal(new[] { 0f, float.PositiveInfinity }, Times(run));
     }
@@ -200,7 +199,7 @@ public class DelesteReaderTests : IDisposable
     [InlineData("#00002:1000100000:42", "The measure number 1000100000 is beyond the last supported measure 99999.", 0)]
     public void BrokenChartsFailWithTheReadersMessage(string chart, string detail, int recordsBefore)
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.False(chart.EndsWith(".txt") ? ParseFixture(run, chart) : Parse(run, chart));
         Assert.StartsWith("Vexcore: Failed to parse Deleste type beatmap.\n\tException message: " + detail, run.Warning);
         Assert.Equal(recordsBefore, run.Records.Count);
@@ -209,7 +208,7 @@ public class DelesteReaderTests : IDisposable
     [Fact]
     public void MeasureNeedingAnOversizedGridFails()
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.False(Parse(run, "#BPM 120|#0,000:" + new string('0', 1021) + "|#1,000:" + new string('0', 1031)));
         Assert.Contains("measure 0 would need 1052651 divisions", run.Warning);
     }

@@ -20,31 +20,28 @@ public class NBxReaderTests
     [InlineData(0f, new double[0], "")]
     public void StarterGoesBeforeTheFirstNoteInFileOrderThatReachesGameSync(float gameSync, double[] times, string order)
     {
-        using var run = new ReaderRun(gameSync);
-        Assert.True(run.Parser.ParseNBx(Chart(times)));
+        var run = new ReaderRun(gameSync);
+        Assert.True(run.ParseNBx(Chart(times)));
         Assert.Equal(order, run.Order);
         Assert.Empty(run.Log.Lines);
     }
 
     [Fact]
-    public void StarterCarriesGameSyncAndTheGamesNoteSpeedAndTakesASystemId()
+    public void StarterCarriesGameSyncAndTheGamesNoteSpeed()
     {
-        using var run = new ReaderRun(gameSync: 0.2f, noteSpeed: 2.5f);
+        var run = new ReaderRun(gameSync: 0.2f, noteSpeed: 2.5f);
         Assert.True(run.ParseStructured(ReaderRun.Fixture("NBx", "starter-before-first-note-at-sync.nb5"), BeatmapType.NBx));
         var starter = run.Records[0];
         Assert.Equal("0 Starter NotFlick 0.2 0>0 []", NoteText.Of(starter));
         Assert.Equal(2.5f, starter.speed);
         Assert.Equal(0, starter.size);
         Assert.Equal(Color32.White, starter.color);
-        Assert.Equal(NoteType.Starter, run.Game.notes[-1].data.type);
-        Assert.Equal(-2, run.Game.systemNoteIdx);
-        Assert.Equal(0.8f, run.Game.maxReachTime);
     }
 
     [Fact]
     public void EveryFieldIsConvertedAndEditorKeysAreIgnored()
     {
-        using var run = new ReaderRun(gameSync: 0.5f);
+        var run = new ReaderRun(gameSync: 0.5f);
         Assert.True(run.ParseStructured(ReaderRun.Fixture("NBx", "hold-slide-flick-with-editor-keys.nb7"), BeatmapType.NBx));
         Assert.Equal(new[]
         {
@@ -71,7 +68,7 @@ public class NBxReaderTests
     [Fact]
     public void ByteOrderMarkAndLineEndsAroundTheObjectAreRead()
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.True(run.ParseStructured(ReaderRun.Fixture("NBx", "utf8-bom-crlf.nb5"), BeatmapType.NBx));
         Assert.Equal("S,1", run.Order);
     }
@@ -98,41 +95,40 @@ public class NBxReaderTests
     [InlineData("{\"notes\":[{\"ID\":4,\"Time\":1e300," + White + "}]}", "Note 4 has a time, speed or lane out of range.")]
     [InlineData("{\"notes\":[{\"ID\":4,\"Time\":1e400," + White + "}]}", "out of range")]
     [InlineData("{\"notes\":[{\"ID\":4,\"EndLine\":-1e39," + White + "}]}", "Note 4 has a time, speed or lane out of range.")]
-    [InlineData("{\"notes\":[{\"ID\":4," + White + "},{\"ID\":4," + White + "}]}", "A note with the id 4 has already been created.")]
+    [InlineData("{\"notes\":[{\"ID\":4," + White + "},{\"ID\":4," + White + "}]}", "A note with the id 4 has already been read.")]
     [InlineData("{\"notes\":[{\"ID\":4,\"Color\":[1,1,1,1],\"PrevIDs\":[5]}]}", "Note 4 names note 5 before it")]
     [InlineData("{\"notes\":[] /* comment */}", "")]
     [InlineData("{\"notes\":[],}", "")]
     public void BrokenChartsFailWithTheReadersMessage(string json, string detail)
     {
-        using var run = new ReaderRun();
-        Assert.False(run.Parser.ParseNBx(json));
+        var run = new ReaderRun();
+        Assert.False(run.ParseNBx(json));
         Assert.StartsWith("Vexcore: Failed to parse NBx type beatmap.\n\tException message: ", run.Warning);
         Assert.Contains(detail, run.Warning);
     }
 
     [Fact]
-    public void NotesBeforeAFailureStayInTheGame()
+    public void RecordsBeforeAFailureAreHandedBack()
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.False(run.ParseStructured(ReaderRun.Fixture("NBx", "prev-id-names-later-note.nb5"), BeatmapType.NBx));
         Assert.Equal("S,1,2", run.Order);
-        Assert.Equal(2, run.Game.notes.Count);
         Assert.Contains("Note 2 names note 3 before it", run.Warning);
     }
 
     [Fact]
     public void DeepNestingInAnIgnoredKeyFails()
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         var json = "{\"extra\":" + new string('[', 100) + new string(']', 100) + ",\"notes\":[]}";
-        Assert.False(run.Parser.ParseNBx(json));
+        Assert.False(run.ParseNBx(json));
         Assert.Contains("depth", run.Warning);
     }
 
     [Fact]
     public void HeaderIsReadForTheSongLibrary()
     {
-        var chart = BeatmapParser.DeserializeNBx(File.ReadAllText(ReaderRun.Fixture("NBx", "starter-before-first-note-at-sync.nb5"), Encoding.UTF8));
+        var chart = ChartReader.DeserializeNBx(File.ReadAllText(ReaderRun.Fixture("NBx", "starter-before-first-note-at-sync.nb5"), Encoding.UTF8));
         Assert.Equal((5, 12, "Test Artist", "Test Mapper"), (chart.metadata!.level, chart.metadata.density, chart.metadata.artist, chart.metadata.mapper));
         Assert.Equal(3, chart.notes!.Length);
     }

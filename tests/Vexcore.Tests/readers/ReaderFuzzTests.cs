@@ -52,14 +52,14 @@ public class ReaderFuzzTests : IDisposable
         var text = Encoding.UTF8.GetString(bytes);
         var path = folder.File("fuzz.txt");
         File.WriteAllBytes(path, bytes);
-        return EndsInAResult(run => run.Parser.ParseNBx(text), "NBx", finiteTimes: true)
-            && EndsInAResult(run => run.Parser.ParseSSTrain(text), "SSTrain", finiteTimes: true)
+        return EndsInAResult(run => run.ParseNBx(text), "NBx", finiteTimes: true)
+            && EndsInAResult(run => run.ParseSSTrain(text), "SSTrain", finiteTimes: true)
             && EndsInAResult(run => run.ParseDelesteFile(path), "Deleste", finiteTimes: false);
     }
 
     private static bool EndsInAResult(Func<ReaderRun, bool> read, string format, bool finiteTimes)
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         bool succeed = read(run);
         var warnings = run.Log.Warnings.ToList();
         if (!succeed)

@@ -7,7 +7,7 @@ public class SSTrainReaderTests
     [Fact]
     public void NotesAreConvertedAndATapAfterAHoldHeadBecomesItsEnd()
     {
-        using var run = new ReaderRun(gameSync: 1f);
+        var run = new ReaderRun(gameSync: 1f);
         Assert.True(run.ParseStructured(ReaderRun.Fixture("SSTrain", "tap-after-hold-head-becomes-hold-end.json"), Vexcore.Model.BeatmapType.SSTrain));
         Assert.Equal(new[]
         {
@@ -27,11 +27,11 @@ public class SSTrainReaderTests
     }
 
     [Theory]
-    [InlineData("SSTrain/prev-note-id-names-later-note.json", "Note 1 follows note 2, which has not been created before it.")]
-    [InlineData("NBx/starter-before-first-note-at-sync.nb5", "A note with the id 0 has already been created.")]
+    [InlineData("SSTrain/prev-note-id-names-later-note.json", "Note 1 follows note 2, which has not been read before it.")]
+    [InlineData("NBx/starter-before-first-note-at-sync.nb5", "A note with the id 0 has already been read.")]
     public void BrokenChartFilesFailWithTheReadersMessage(string fixture, string detail)
     {
-        using var run = new ReaderRun();
+        var run = new ReaderRun();
         Assert.False(run.ParseStructured(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture), Vexcore.Model.BeatmapType.SSTrain));
         Assert.StartsWith("Vexcore: Failed to parse SSTrain type beatmap.\n\tException message: " + detail, run.Warning);
     }
@@ -40,13 +40,13 @@ public class SSTrainReaderTests
     [InlineData("{\"notes\":[{\"id\":1,\"timing\":\"1\"}]}", "$.notes[0].timing")]
     [InlineData("{\"notes\":[{\"id\":1,\"startPos\":1.5}]}", "$.notes[0].startPos")]
     [InlineData("{\"notes\":[{\"id\":1,\"timing\":1e39}]}", "Note 1 has a time, speed or lane out of range.")]
-    [InlineData("{\"notes\":[{\"id\":1},{\"id\":1}]}", "A note with the id 1 has already been created.")]
+    [InlineData("{\"notes\":[{\"id\":1},{\"id\":1}]}", "A note with the id 1 has already been read.")]
     [InlineData("{\"metadata\":{\"difficulty\":true},\"notes\":[]}", "$.metadata.difficulty")]
     [InlineData("{\"notes\":{}}", "$.notes")]
     public void BrokenChartsFailWithTheReadersMessage(string json, string detail)
     {
-        using var run = new ReaderRun();
-        Assert.False(run.Parser.ParseSSTrain(json));
+        var run = new ReaderRun();
+        Assert.False(run.ParseSSTrain(json));
         Assert.StartsWith("Vexcore: Failed to parse SSTrain type beatmap.", run.Warning);
         Assert.Contains(detail, run.Warning);
     }
@@ -54,11 +54,11 @@ public class SSTrainReaderTests
     [Fact]
     public void AbsentNumbersReadZeroAndAnEmptyChartHasNoStarter()
     {
-        using var run = new ReaderRun();
-        Assert.True(run.Parser.ParseSSTrain("{\"notes\":[{}]}"));
+        var run = new ReaderRun();
+        Assert.True(run.ParseSSTrain("{\"notes\":[{}]}"));
         Assert.Equal(new[] { "0 Starter NotFlick 0 0>0 []", "0 Tap NotFlick 0 0>0 []" }, NoteText.Of(run.Records));
-        using var empty = new ReaderRun();
-        Assert.True(empty.Parser.ParseSSTrain("{\"notes\":[]}"));
+        var empty = new ReaderRun();
+        Assert.True(empty.ParseSSTrain("{\"notes\":[]}"));
         Assert.Empty(empty.Records);
     }
 }

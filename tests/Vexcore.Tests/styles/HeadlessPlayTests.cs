@@ -1,3 +1,4 @@
+using Vexcore.Game;
 using Vexcore.Model;
 using Vexcore.Styles;
 
@@ -11,14 +12,15 @@ public class HeadlessPlayTests
     [InlineData(1200, typeof(Vexcore.Styles.Example.StarlightBasis))]
     public void TheBasisNamesTheStyle(int basis, Type style)
     {
-        var play = HeadlessPlay.ForBasis(basis, 240);
+        var play = HeadlessPlay.For(PlayContext.Headless(new IngamePacket { gameMode = new() { basis = basis } }), 240);
         Assert.NotNull(play);
         Assert.IsType(style, play.Game);
         Assert.Equal(1f / 240f, play.FrameTime);
     }
 
     [Fact]
-    public void ABasisWithoutAStyleGivesNoPlay() => Assert.Null(HeadlessPlay.ForBasis(2));
+    public void ABasisWithoutAStyleGivesNoPlay() =>
+        Assert.Null(HeadlessPlay.For(PlayContext.Headless(new IngamePacket { gameMode = new() { basis = 2 } })));
 
     [Fact]
     public void AClockStoppedByTheChartRunsIntoTheFrameLimit()

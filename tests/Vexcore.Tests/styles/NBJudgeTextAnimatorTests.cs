@@ -30,7 +30,7 @@ public class NBJudgeTextAnimatorTests
     public void TheAppStylesShowTheAppsWordsAndTheExampleTheEnginesOwn()
     {
         var style = new StyleFixture<TheaterBasis>().Load();
-        style.Game.judge.UpdateJudgeResult(2, JudgeType.Fantastic, false, false, true);
+        style.Game.Scores.Record(2, JudgeType.Fantastic, false, false, true);
         Assert.Equal("<color=magenta>nimbrelic</color>", style.Game.judge.judgeText.text.text);
 
         Assert.IsType<NBJudgeTextAnimator>(new StyleFixture<StarlightBasis>().Game.judge.judgeText);

@@ -1,6 +1,5 @@
 using Vexcore.Styles;
 using Vexcore.Model;
-using Vexcore.Tests.Game;
 
 namespace Vexcore.Tests.Styles;
 
@@ -32,11 +31,11 @@ public class NoteImageTests
         var record = new NoteData(1, size, 1f, 1f, 1f, 1f, type, flick, Color32.White, []);
         foreach (bool colored in new[] { false, true })
         {
-            _ = new PlayFixture(config: c => c.colorNote = colored);
+            var context = new PlayFixture(config: c => c.colorNote = colored).Context;
             string set = colored ? "white/" : "";
-            Assert.Equal(Key("starlight", set, starlight), new StarlightBasis().GetNoteImage(record));
-            Assert.Equal(Key("starlight", set, example), new Vexcore.Styles.Example.StarlightBasis().GetNoteImage(record));
-            Assert.Equal(Key("theater", set, theater), new TheaterBasis().GetNoteImage(record));
+            Assert.Equal(Key("starlight", set, starlight), new StarlightBasis(context).GetNoteImage(record));
+            Assert.Equal(Key("starlight", set, example), new Vexcore.Styles.Example.StarlightBasis(context).GetNoteImage(record));
+            Assert.Equal(Key("theater", set, theater), new TheaterBasis(context).GetNoteImage(record));
         }
     }
 
@@ -60,8 +59,7 @@ public class NoteImageTests
     [Fact]
     public void AnImageMissingFromTheScenesSetLeavesTheNoteWithoutImage()
     {
-        _ = new PlayFixture();
-        var style = new StarlightBasis { noteColorImage = ["starlight/tap"] };
+        var style = new StarlightBasis(new PlayFixture().Context) { noteColorImage = ["starlight/tap"] };
 
         Assert.Null(style.GetNoteImage(new NoteData(1, 0, 1f, 1f, 1f, 1f, NoteType.Damage, FlickType.NotFlick, Color32.White, [])));
     }
@@ -76,10 +74,10 @@ public class NoteImageTests
     [InlineData(FlickType.Free, 1, 5, 6)]
     public void TemplatesAreChosenByFlickAndInTheaterBySize(FlickType flick, int size, int starlightTemplate, int theaterTemplate)
     {
-        _ = new PlayFixture();
+        var context = new PlayFixture().Context;
         var record = new NoteData(1, size, 1f, 1f, 1f, 1f, NoteType.Tap, flick, Color32.White, []);
-        var starlight = new StarlightBasis();
-        var theater = new TheaterBasis();
+        var starlight = new StarlightBasis(context);
+        var theater = new TheaterBasis(context);
 
         Assert.Same(starlight.noteTemplate[starlightTemplate], starlight.GetNoteTemplate(record));
         Assert.Same(theater.noteTemplate[theaterTemplate], theater.GetNoteTemplate(record));

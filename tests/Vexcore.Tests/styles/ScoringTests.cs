@@ -20,16 +20,16 @@ public class ScoringTests
     [InlineData(0, 1, JudgeType.Perfect, 2400, 0f)]         // only hidden notes: points but no share of an empty chart
     public void ScoreAndAccuracyFollowTheJudgementAndTheComboRatio(int validNotes, int combo, JudgeType result, int score, float share)
     {
-        var style = new StyleFixture<StarlightBasis>();
+        var style = new StyleFixture<StarlightBasis>().Load();
         var game = style.Game;
         game.ValidNoteCount = validNotes;
-        game.judge.comboCount = combo;
-        game.judge.score = 5;
+        RaiseComboTo(game, combo);
+        game.Scores.Add(5, 0f);
 
         game.AddScore(AnyNote, result);
 
-        Assert.Equal(5 + score, game.judge.score);
-        Assert.Equal(share, game.judge.percentage, 4);
+        Assert.Equal(5 + score, game.Scores.Score);
+        Assert.Equal(share, game.Scores.Percentage, 4);
     }
 
     [Theory]
@@ -37,17 +37,24 @@ public class ScoringTests
     [InlineData(JudgeType.Fantastic, 110f)]
     public void AFullPlayOfOneJudgementReachesItsShareOfAHundred(JudgeType result, float percentage)
     {
-        var style = new StyleFixture<TheaterBasis>();
+        var style = new StyleFixture<TheaterBasis>().Load();
         var game = style.Game;
         game.ValidNoteCount = 7;
 
         for (int i = 1; i <= 7; i++)
         {
-            game.judge.comboCount = i;
+            RaiseComboTo(game, i);
             game.AddScore(AnyNote, result);
         }
 
-        Assert.Equal(percentage, game.judge.percentage, 3);
+        Assert.Equal(percentage, game.Scores.Percentage, 3);
+    }
+
+    /// <summary>Judges Greats (which the style does not score here) until the combo stands at <paramref name="combo"/>.</summary>
+    private static void RaiseComboTo(Vexcore.Game.IngameBasis game, int combo)
+    {
+        while (game.Scores.Combo < combo)
+            game.Scores.Record(1, JudgeType.Great, false, silent: false, countJudge: false);
     }
 
     private static readonly NoteData AnyNote = new(1, 0, 1f, 1f, 1f, 1f, NoteType.Tap, FlickType.NotFlick, Color32.White, []);

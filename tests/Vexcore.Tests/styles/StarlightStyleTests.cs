@@ -1,7 +1,6 @@
 using Vexcore.Styles;
 using System.Globalization;
 using Vexcore.Model;
-using Vexcore.Tests.Game;
 
 namespace Vexcore.Tests.Styles;
 
@@ -18,15 +17,16 @@ public class StarlightStyleTests
     [InlineData(true, 4f, 5f, FlickType.Down, 2f, 1f, FlickType.Down)]
     [InlineData(true, 2f, 2f, FlickType.Free, 4f, 4f, FlickType.Free)]
     [InlineData(false, 1f, 2f, FlickType.Left, 1f, 2f, FlickType.Left)]
-    public void MirroringFlipsLanesAndOnlySidewaysFlicksOfTheRecordItself(bool mirror, float start, float end, FlickType flick,
+    public void MirroringFlipsLanesAndOnlySidewaysFlicksOfTheNotesRecord(bool mirror, float start, float end, FlickType flick,
         float mirroredStart, float mirroredEnd, FlickType mirroredFlick)
     {
         var record = Note(1, 1f, start, end, flick: flick);
         var style = new StyleFixture<StarlightBasis>(packet: p => p.mirror = mirror).Load(record);
 
-        var note = style.Game.notes[1];
-        Assert.Same(record, note.data);
-        Assert.Equal((mirroredStart, mirroredEnd, mirroredFlick), (record.startLine, record.endLine, record.flick));
+        var data = style.Game.notes[1].data;
+        Assert.Equal((mirroredStart, mirroredEnd, mirroredFlick), (data.startLine, data.endLine, data.flick));
+        // The chart's own record is left as it was, so the chart can be played again.
+        Assert.Equal((start, end, flick), (record.startLine, record.endLine, record.flick));
     }
 
     [Fact]
@@ -50,14 +50,15 @@ public class StarlightStyleTests
         var game = style.Game;
         game.noteTemplate = [.. Enumerable.Range(0, 6).Select(i => (Func<Vexcore.Notes.Note>)(() =>
         {
-            var n = new Vexcore.Notes.Note();
+            var n = new Vexcore.Notes.Note(game);
             made.Add((i, n));
             return n;
         }))];
         style.Load(Note(1, 1f, 1f, 1f, flick: FlickType.Down), Note(2, 3f, 2f, 2f), Note(3, 2f, 3f, 3f, NoteType.Hidden),
             Note(4, 2f, 3f, 3f, NoteType.Damage), Note(0, 0.25f, 0f, 0f, NoteType.Starter));
 
-        Assert.Equal(new[] { 4, 0, 0, 0, 0, 0 }, made.Select(m => m.Template));
+        // The starter and the ender are control notes, made apart from the style's templates.
+        Assert.Equal(new[] { 4, 0, 0, 0 }, made.Select(m => m.Template));
         // The end note's first id is replaced by the next one when the style makes it.
         Assert.Equal(new[] { 1, 2, 3, 4, -1, -3 }, game.notes.Keys);
         Assert.Equal(new[] { "Note 1", "Note 2", "Note 3", "Note 4", "Note -1", "Note -3" }, game.notes.Values.Select(n => n.name));

@@ -1,24 +1,19 @@
 using Vexcore.Game;
 using Vexcore.Model;
-using Vexcore.Tests.Game;
 
 namespace Vexcore.Tests.Styles;
 
 /// <summary>
 /// A headless game of a real play style: the settings, packet, mode and media of a <see cref="PlayFixture"/>, with the
-/// style's game made current after it and reading the fixture's scripted chart.
+/// style's game made on the fixture's context, reading the fixture's scripted chart.
 /// </summary>
-internal sealed class StyleFixture<TStyle> where TStyle : IngameBasis, new()
+internal sealed class StyleFixture<TStyle> where TStyle : IngameBasis
 {
     public StyleFixture(Action<VexcoreConfig>? config = null, Action<IngamePacket>? packet = null, params int[] lineCounts)
     {
-        Play = new PlayFixture(config, packet, lineCounts);
-        Game = new TStyle
-        {
-            beatmapParser = Play.Reader,
-            musicPlayer = Play.Game.musicPlayer,
-            backPlayer = Play.Game.backPlayer,
-        };
+        Play = new PlayFixture(config, packet, lineCounts: lineCounts);
+        // The style's game on the fixture's context: its settings, packet, media and scripted chart.
+        Game = (TStyle)Activator.CreateInstance(typeof(TStyle), Play.Context)!;
         Frame = new GameFrame(Game);
     }
 

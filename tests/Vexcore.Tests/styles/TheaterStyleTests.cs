@@ -47,7 +47,8 @@ public class TheaterStyleTests
         var xl = new NoteData(1, 2, 1f, 1f, 1f, 4f, NoteType.Tap, FlickType.NotFlick, Color32.White, []);
         var style = new StyleFixture<TheaterBasis>(packet: p => p.mirror = mirror, lineCounts: [lines]).Load(xl);
 
-        Assert.Equal((middle, middle), (xl.startLine, xl.endLine));
+        var data = style.Game.notes[1].data;
+        Assert.Equal((middle, middle), (data.startLine, data.endLine));
         Assert.Equal(104f, style.Game.notes[1].halfTailWidth);
     }
 
@@ -73,11 +74,11 @@ public class TheaterStyleTests
     public void HoldingAddsScoreByTheFramesDuration(float frameTime, int points)
     {
         var style = new StyleFixture<TheaterBasis>();
-        style.Game.FrameTime = frameTime;
+        style.Game.Clock.FrameTime = frameTime;
 
         style.Game.AddHoldingScore();
         style.Game.AddHoldingScore();
 
-        Assert.Equal(2 * points, style.Game.judge.score);
+        Assert.Equal(2 * points, style.Game.Scores.Score);
     }
 }

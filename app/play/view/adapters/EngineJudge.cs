@@ -19,5 +19,5 @@ public sealed class EngineJudge(JudgeBasis judge) : IJudgeVisual
 
     public string ScoreText => judge.scoreText.visible ? judge.scoreText.text : "";
 
-    public string PercentageText => judge.percenText.visible ? judge.percenText.text : "";
+    public string PercentageText => judge.percentageText.visible ? judge.percentageText.text : "";
 }

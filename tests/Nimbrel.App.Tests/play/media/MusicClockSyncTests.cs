@@ -1,7 +1,6 @@
 using Nimbrel.App.Play.Media;
 using Nimbrel.Platform.Media;
 using Vexcore.Game;
-using Vexcore.Tests.Game;
 
 namespace Nimbrel.App.Tests.Play.Media;
 
@@ -14,12 +13,11 @@ public class MusicClockSyncTests
     public void The_song_clock_catches_up_with_music_that_runs_ahead_a_little_per_frame_and_never_goes_backwards()
     {
         using var app = new AppFixture();
-        var play = new PlayFixture(packet: p => p.loadFromResources = true);
-        play.Reader.Notes.Add(PlayFixture.Starter(0f));
-        play.Reader.Notes.Add(PlayFixture.Tap(1, 30f, 3f));
         var clock = new SettableClock();
         using var music = new MusicOutput(NoSoundDevice.Make(), clock, _ => new PcmAudio(new short[8000 * 40], 8000, 1));
-        play.Game.musicPlayer = new MusicPlayer(music);
+        var play = new PlayFixture(packet: p => p.loadFromResources = true, music: music);
+        play.Reader.Notes.Add(PlayFixture.Starter(0f));
+        play.Reader.Notes.Add(PlayFixture.Tap(1, 30f, 3f));
         var sync = new MusicClockSync(play.Game, music);
 
         play.Ready();

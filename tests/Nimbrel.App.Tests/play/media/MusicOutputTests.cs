@@ -2,7 +2,6 @@ using Nimbrel.App.Play.Media;
 using Nimbrel.Platform.Media;
 using Vexcore.Game;
 using Vexcore.Model;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.Play.Media;
 
@@ -21,7 +20,7 @@ public class MusicOutputTests
         var clock = new SettableClock();
         using var music = new MusicOutput(NoSoundDevice.Make(warnings), clock, _ => null);
 
-        await music.LoadFileAsync("file://" + path, AudioFormat.Wav);
+        await music.LoadFileAsync(path, AudioFormat.Wav);
         music.Volume = 0.5f;
         music.Play();
         clock.Seconds = 1.25;

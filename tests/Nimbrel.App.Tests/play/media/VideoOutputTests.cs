@@ -1,7 +1,5 @@
 using Nimbrel.App.Play.Media;
-using Nimbrel.Platform.Tests.Media;
 using Vexcore.Game;
-using Vexcore.Tests;
 
 namespace Nimbrel.App.Tests.Play.Media;
 

@@ -2,7 +2,6 @@ using Vexcore.Styles;
 using Vexcore.Game;
 using Vexcore.Model;
 using Vexcore.Styles.Example;
-using Vexcore.Tests.Game;
 using Vexcore.Tests.Mode;
 
 namespace Vexcore.Tests.Styles.Example;
@@ -21,40 +20,47 @@ public class ExampleGameManagerTests
         enableMirror = true,
         colorMyNote = true,
         modeFile = modeText,
-        vexcore = () => new Vexcore.Styles.Example.StarlightBasis { beatmapParser = new ScriptedReader([]) },
+        vexcore = context =>
+        {
+            context.Chart = new Chart([]);
+            return new Vexcore.Styles.Example.StarlightBasis(context);
+        },
     };
+
+    private readonly LogCapture log = new();
+
+    private void Start(ExampleGameManager manager)
+    {
+        var scheduler = new FrameScheduler();
+        manager.Start(scheduler, PlayServices.Headless(scheduler, log));
+    }
 
     [Fact]
     public void StartSetsUpItsOwnSettingsAndPacketAndMakesTheGame()
     {
-        using var log = new LogCapture();
-        VexcoreConfig.Now = new VexcoreConfig { noteSpeed = 3f, gameSync = 0.4f, flickJudgeState = 1, effectVolume = 0.2f };
         var manager = Manager(ModeFixtures.Text("starlight-5.json"));
 
-        manager.Start();
+        Start(manager);
 
-        var config = VexcoreConfig.Now;
+        var config = manager.Game!.Settings;
         Assert.Equal((0f, 1f, true, 1f, 1f, 0, true),
             (config.gameSync, config.noteSpeed, config.allowSoundEffect, config.musicVolume, config.effectVolume, config.flickJudgeState, config.colorNote));
-        var packet = VexcoreStatic.ingamePacket;
+        var packet = manager.Game.Packet;
         Assert.Equal(("Example/chart", BeatmapType.SSTrain, "Example/music", "", "Example/back"),
             (packet.beatmap.path, packet.beatmap.type, packet.musicPath, packet.bgaPath, packet.backImagePath));
         Assert.Equal((true, false, true, true, true), (packet.autoPlay, packet.noBGA, packet.noMusic, packet.mirror, packet.loadFromResources));
         Assert.Equal("Starlight 5", packet.gameMode.name);
         Assert.Equal(0.5, packet.gameMode.ePathX(0.5));
         Assert.Equal((LogLevel.Information, "Vexcore: 6"), Assert.Single(log.Lines));
-        Assert.NotNull(manager.Game);
-        Assert.Same(IngameBasis.Now, manager.Game);
         Assert.Equal(-1f, manager.Game.Time);
     }
 
     [Fact]
     public void AModeTextThatCannotBeReadIsReportedAndNoGameIsMade()
     {
-        using var log = new LogCapture();
         var manager = Manager("{ \"lineSet\": 5 ");
 
-        manager.Start();
+        Start(manager);
 
         Assert.Null(manager.Game);
         var warning = Assert.Single(log.Warnings);
@@ -68,10 +74,8 @@ public class ExampleGameManagerTests
     [InlineData("Miss", false)]
     public void TheEndIsShownOnceWithTheFullComboWhenNothingBrokeIt(string judgements, bool fullCombo)
     {
-        VexcoreStatic.resultPacket = null;
-        FrameScheduler.Now = new FrameScheduler();
         var manager = Manager(ModeFixtures.Text("starlight-5.json"));
-        manager.Start();
+        Start(manager);
         var game = manager.Game!;
         var frame = new GameFrame(game);
         for (int i = 0; i < 5 && !game.ReadyToPlay; i++)
@@ -81,7 +85,7 @@ public class ExampleGameManagerTests
         Assert.False(manager.endText.visible);
 
         foreach (var judgement in judgements.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            game.judge.judgeResult[Enum.Parse<JudgeType>(judgement)] = 1;
+            game.Scores.Record(1, Enum.Parse<JudgeType>(judgement), false, silent: true, countJudge: true);
         game.EndGame();
         frame.Run(0.02f, []);
 
@@ -94,7 +98,7 @@ public class ExampleGameManagerTests
     public void PauseAndResumeReachTheGame()
     {
         var manager = Manager(ModeFixtures.Text("starlight-5.json"));
-        manager.Start();
+        Start(manager);
 
         manager.PauseGame();
         Assert.True(manager.Game!.Paused);

@@ -1,6 +1,5 @@
 using Vexcore.Model;
 using Vexcore.Styles.Example;
-using Vexcore.Tests.Game;
 
 namespace Vexcore.Tests.Styles.Example;
 
@@ -14,7 +13,7 @@ public class ExampleLifeSystemTests
     public void JudgementsDrainTheGaugeAndAnEmptyOneEndsThePlay(JudgeType result, bool flick, int judgementsToEnd)
     {
         var play = new PlayFixture().Ready();
-        var life = new ExampleLifeSystem();
+        var life = new ExampleLifeSystem(play.Game);
         play.Game.animators.Add(life);
         play.Game.StartGame();
         play.Step(0.01f);
@@ -22,19 +21,19 @@ public class ExampleLifeSystemTests
 
         for (int i = 1; i < judgementsToEnd; i++)
         {
-            play.Game.judge.UpdateJudgeResult(3, result, flick, false, true);
-            play.Game.judge.UpdateJudgeResult(3, JudgeType.Perfect, flick, false, true);
-            play.Game.judge.UpdateJudgeResult(3, result, flick, true, true);
+            play.Game.Scores.Record(3, result, flick, false, true);
+            play.Game.Scores.Record(3, JudgeType.Perfect, flick, false, true);
+            play.Game.Scores.Record(3, result, flick, true, true);
         }
         play.Step(0.01f);
         Assert.False(play.Game.IsEnded);
         Assert.Equal(life.life, life.lifeSlider.value);
         Assert.InRange(life.life, 1, 10);
 
-        play.Game.judge.UpdateJudgeResult(3, result, flick, false, true);
+        play.Game.Scores.Record(3, result, flick, false, true);
         Assert.True(play.Game.IsEnded);
-        var result1 = VexcoreStatic.resultPacket;
-        play.Game.judge.UpdateJudgeResult(3, result, flick, false, true);
-        Assert.Same(result1, VexcoreStatic.resultPacket);
+        var result1 = play.Game.Result;
+        play.Game.Scores.Record(3, result, flick, false, true);
+        Assert.Same(result1, play.Game.Result);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vexcore.Input;
 using Vexcore.Styles.Example;
-using Vexcore.Tests.Game;
 
 namespace Vexcore.Tests.Styles.Example;
 
@@ -11,7 +10,7 @@ public class TouchCheckerTests
     public void TheFirstFingersPlayAreaPositionIsShown()
     {
         var play = new PlayFixture();
-        var checker = new TouchChecker();
+        var checker = new TouchChecker(play.Game);
         play.Game.animators.Add(checker);
 
         play.Step(0.01f, touches: [new TouchRecord(3, new Vector2(0, 0), Vector2.Zero, TouchPhase.Began)]);

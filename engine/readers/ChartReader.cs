@@ -1,0 +1,182 @@
+using System.Buffers;
+using System.Reflection;
+using System.Text;
+using Vexcore.Model;
+
+namespace Vexcore.Readers;
+
+/// <summary>
+/// Reads a chart of any of the three formats into its note records: the starter first before the first note whose
+/// time reaches the game sync (Deleste: first of all), then the notes in file order. A failure throws
+/// <see cref="ChartReadException"/> with the reader's message and the records read before it.
+/// </summary>
+public sealed class ChartReader
+{
+    public const string FileMissingMessage = "Beatmap file does not exists.";
+    public const string NBxFailedMessage = "Failed to parse NBx type beatmap.";
+    public const string SSTrainFailedMessage = "Failed to parse SSTrain type beatmap.";
+    public const string DelesteFailedMessage = "Failed to parse Deleste type beatmap.";
+    public const string UnknownTypeMessage = "Unknown beatmap type.";
+    private const string NotAnObject = "The chart is not a JSON object.";
+    private const string NoNotes = "The chart has no \"notes\" array.";
+
+    /// <param name="packedCharts">
+    /// the text of a chart packed with the app by its name, or null when there is none; asked instead of the file
+    /// system when a chart is read from the packed charts
+    /// </param>
+    public ChartReader(Func<string, string?>? packedCharts = null)
+    {
+        PackedCharts = packedCharts;
+    }
+
+    public Func<string, string?>? PackedCharts { get; }
+
+    /// <summary>The message a failure to read or load a chart of that type is logged with.</summary>
+    public static string FailureMessage(BeatmapType type) => type switch
+    {
+        BeatmapType.NBx => NBxFailedMessage,
+        BeatmapType.SSTrain => SSTrainFailedMessage,
+        BeatmapType.Deleste => DelesteFailedMessage,
+        _ => UnknownTypeMessage,
+    };
+
+    /// <summary>A lookup of the assembly's embedded resources by manifest name, read as UTF-8 text.</summary>
+    public static Func<string, string?> EmbeddedResources(Assembly assembly) => name =>
+    {
+        using var stream = assembly.GetManifestResourceStream(name);
+        if (stream is null)
+            return null;
+        using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    };
+
+    /// <summary>Reads the chart file of <paramref name="beatmap"/>; an NBx or SSTrain chart comes from the packed charts when <paramref name="fromPackedCharts"/>.</summary>
+    public Chart Read(BeatmapData beatmap, ChartReadSettings settings, bool fromPackedCharts = false) => beatmap.type switch
+    {
+        BeatmapType.NBx => ReadNBx(ReadText(beatmap.path, fromPackedCharts), settings),
+        BeatmapType.SSTrain => ReadSSTrain(ReadText(beatmap.path, fromPackedCharts), settings),
+        BeatmapType.Deleste => ReadDeleste(beatmap.path, settings),
+        _ => throw new ChartReadException(UnknownTypeMessage, new FormatException($"Beatmap type {beatmap.type} has no reader."), []),
+    };
+
+    /// <summary>Reads NBx text.</summary>
+    public static Chart ReadNBx(string text, ChartReadSettings settings) =>
+        Build(text, NBxFailedMessage, settings, t => DeserializeNBx(t).notes!, n => n.Time, (n, _) => NoteRecords.FromNBx(n));
+
+    /// <summary>Reads SSTrain text.</summary>
+    public static Chart ReadSSTrain(string text, ChartReadSettings settings) =>
+        Build(text, SSTrainFailedMessage, settings, t => DeserializeSSTrain(t).notes!, n => n.timing, NoteRecords.FromSSTrain);
+
+    /// <summary>Reads a Deleste chart file (UTF-8; a byte-order mark is honoured, stray bytes are replaced).</summary>
+    public static Chart ReadDeleste(string path, ChartReadSettings settings)
+    {
+        StreamReader reader;
+        try
+        {
+            reader = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        }
+        catch (Exception e) when (IsFileAccessError(e))
+        {
+            throw new ChartReadException(FileMissingMessage, e, []);
+        }
+        using (reader)
+            return ReadDeleste(reader, settings);
+    }
+
+    /// <summary>Reads Deleste text.</summary>
+    public static Chart ReadDeleste(TextReader reader, ChartReadSettings settings)
+    {
+        var chart = new ChartBuilder();
+        try
+        {
+            var sheet = DelesteSheet.Read(reader);
+            sheet.CreateNotes(chart, settings.GameSync);
+            return chart.Build();
+        }
+        catch (Exception e) when (e is not ChartReadException)
+        {
+            throw new ChartReadException(DelesteFailedMessage, e, chart.Notes);
+        }
+    }
+
+    /// <summary>Parses NBx text; throws <see cref="System.Text.Json.JsonException"/> or <see cref="FormatException"/> when it is no NBx chart.</summary>
+    public static NBxData DeserializeNBx(string rawData)
+    {
+        var chart = ReadUtf8(rawData, static utf8 => ChartJson.ReadNBx(utf8)) ?? throw new FormatException(NotAnObject);
+        return chart.notes is null ? throw new FormatException(NoNotes) : chart;
+    }
+
+    /// <summary>Parses SSTrain text; throws <see cref="System.Text.Json.JsonException"/> or <see cref="FormatException"/> when it is no SSTrain chart.</summary>
+    public static SSTrainData DeserializeSSTrain(string rawData)
+    {
+        var chart = ReadUtf8(rawData, static utf8 => ChartJson.ReadSSTrain(utf8)) ?? throw new FormatException(NotAnObject);
+        return chart.notes is null ? throw new FormatException(NoNotes) : chart;
+    }
+
+    private static Chart Build<TNote>(string rawData, string failure, ChartReadSettings settings, Func<string, TNote?[]> notesOf,
+        Func<TNote, double> timeOf, Func<TNote, Func<int, NoteData?>, NoteData> toNoteData) where TNote : class
+    {
+        var chart = new ChartBuilder();
+        try
+        {
+            var notes = notesOf(rawData);
+            bool starterPlaced = false;
+            foreach (var entry in notes)
+            {
+                if (entry is null)
+                    throw new FormatException("The notes array holds a null entry.");
+                if (!starterPlaced && timeOf(entry) >= settings.GameSync)
+                {
+                    chart.Add(Starter(settings.GameSync, settings.NoteSpeed));
+                    starterPlaced = true;
+                }
+                chart.Add(toNoteData(entry, chart.Find));
+            }
+            return chart.Build();
+        }
+        catch (Exception e)
+        {
+            throw new ChartReadException(failure, e, chart.Notes);
+        }
+    }
+
+    private static NoteData Starter(float gameSync, float noteSpeed) =>
+        new(0, 0, gameSync, noteSpeed, 0, 0, NoteType.Starter, FlickType.NotFlick, Color32.White, new List<int>());
+
+    private string ReadText(string path, bool fromPackedCharts)
+    {
+        try
+        {
+            return fromPackedCharts
+                ? PackedCharts?.Invoke(path) ?? throw new FileNotFoundException($"No chart is packed with the app under the name \"{path}\".")
+                : File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (IsFileAccessError(e))
+        {
+            throw new ChartReadException(FileMissingMessage, e, []);
+        }
+    }
+
+    private static bool IsFileAccessError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    private delegate T? ReadJson<T>(ReadOnlySpan<byte> utf8);
+
+    /// <summary>Runs <paramref name="read"/> on the UTF-8 form of the text, a leading byte-order mark left out.</summary>
+    private static T? ReadUtf8<T>(string text, ReadJson<T> read) where T : class
+    {
+        var chars = text.AsSpan();
+        if (chars.Length > 0 && chars[0] == '\uFEFF')
+            chars = chars[1..];
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(chars));
+        try
+        {
+            int length = Encoding.UTF8.GetBytes(chars, buffer);
+            return read(buffer.AsSpan(0, length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+}
