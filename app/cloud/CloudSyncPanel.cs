@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using FontStashSharp.RichText;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -9,7 +10,6 @@ using Nimbrel.Cloud.Sync;
 using Nimbrel.Platform.Input;
 using Nimbrel.Platform.UI;
 using Nimbrel.Platform.UI.Fonts;
-using Nimbrel.Platform.Hosting;
 
 namespace Nimbrel.App.Cloud;
 

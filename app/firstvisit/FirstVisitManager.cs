@@ -1,5 +1,5 @@
-using Nimbrel.App.Cloud;
 using Nimbrel.Platform.Hosting;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Starter;

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D;
@@ -6,7 +7,6 @@ using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Themes;
 using Nimbrel.App.Widgets;
-using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Input;
 using Nimbrel.Platform.Play;
 using Nimbrel.Platform.Scenes;

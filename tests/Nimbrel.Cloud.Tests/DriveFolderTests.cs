@@ -1,4 +1,3 @@
-using Nimbrel.TestSupport.Drive;
 using Nimbrel.Cloud.Drive;
 using Nimbrel.Cloud.Sync;
 
@@ -58,7 +57,7 @@ public sealed class DriveFolderTests
     {
         var (rig, session, top) = await Open();
         await using var _ = rig;
-        rig.Drive.Fail = new HttpRequestFailure("POST", "/drive/v3/files", "", FakeFailure.WithStatus(403)).Matcher();
+        rig.Drive.Fail = new HttpRequestFailure("POST", "/drive/v3/files", "", Nimbrel.TestSupport.Drive.FakeFailure.WithStatus(403)).Matcher();
 
         Assert.False(await top.FindSubfolder(session, true, ["Creator", "Songs"]));
 

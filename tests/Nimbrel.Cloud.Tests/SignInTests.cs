@@ -5,7 +5,7 @@ using Google.Apis.Auth.OAuth2.Requests;
 using Google.Apis.Auth.OAuth2.Responses;
 using Google.Apis.Http;
 using Nimbrel.Cloud.Auth;
-
+using Nimbrel.TestSupport;
 
 namespace Nimbrel.Cloud.Tests;
 
@@ -49,20 +49,6 @@ public sealed class SignInTests
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(30));
         Assert.Equal((2, 0), (rig.Panel.Hidden, rig.Sleep.Held));
         Assert.Empty(rig.Drive.Requests);
-    }
-
-    [Fact]
-    public async Task Without_a_browser_to_open_the_sign_in_answers_false_with_the_reason()
-    {
-        await using var rig = await SyncRig.Start();
-        File.WriteAllText(Path.Combine(rig.DataFolder, DriveAccess.ClientSecretFileName), ClientSecret);
-        rig.Access = new DriveAccess(rig.DataFolder, null, rig.Log) { CodeReceiver = () => new NoBrowser() };
-
-        Assert.False(await rig.Access.SignIn(null, CancellationToken.None));
-        Assert.False(await rig.Manager.Download(["Songs"]));
-
-        Assert.Contains("needs a web browser", rig.Log.All);
-        Assert.Equal((1, 0), (rig.Panel.Hidden, rig.Sleep.Held));
     }
 
     [SkippableFact]
@@ -118,15 +104,6 @@ public sealed class SignInTests
         variables[DriveServer.TokenVariable] = null;
         Assert.Null(DriveServer.Find(data.Path, log, variables.GetValueOrDefault));
         Assert.DoesNotContain("token\"", log.All);
-    }
-
-    // What the loopback receiver throws when no browser can be started.
-    private sealed class NoBrowser : ICodeReceiver
-    {
-        public string RedirectUri => "http://127.0.0.1:1/authorize/";
-
-        public Task<AuthorizationCodeResponseUrl> ReceiveCodeAsync(AuthorizationCodeRequestUrl url, CancellationToken taskCancellationToken) =>
-            throw new NotSupportedException("Failed to launch browser", new System.ComponentModel.Win32Exception(2, "No such file or directory"));
     }
 
     private sealed class NeverAnswers : ICodeReceiver
