@@ -14,28 +14,30 @@ using Vexcore.Model;
 
 // The composition root: every scene of the app is registered here by name.
 
-// "sync download|upload FOLDER..." runs the Drive transfer without a window.
-if (args.Length > 0 && args[0] == SyncCommand.Name)
-    return await SyncCommand.Run(args[1..], Console.Out, Console.Error);
-
 // The online manual's address; a file "manual-url" in the data folder may give another. The title screen offers
 // the manual only when there is one.
 const string ManualUrl = "";
+
+string[] rest;
+try
+{
+    (AppPaths.Now, rest) = AppPaths.FromCommandLine(args, Environment.GetEnvironmentVariable(AppPaths.RootVariable), PersistentPaths.Now);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: " + e.Message);
+    return 2;
+}
+
+// "sync download|upload FOLDER..." runs the Drive transfer against the storage root, without a window or a display.
+if (rest is [SyncCommand.Name, ..])
+    return await SyncCommand.Run(rest[1..], Console.Out, Console.Error);
 
 // Without a display nothing is opened, loaded or created.
 if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
 {
     Console.Error.WriteLine("Nimbrel cannot start: " + noDisplay);
     return 1;
-}
-try
-{
-    AppPaths.Now = AppPaths.FromCommandLine(args, Environment.GetEnvironmentVariable(AppPaths.RootVariable), PersistentPaths.Now).Paths;
-}
-catch (ArgumentException e)
-{
-    Console.Error.WriteLine("Nimbrel cannot start: " + e.Message);
-    return 2;
 }
 
 var options = new ShellOptions(ManualUrl);
@@ -51,8 +53,7 @@ var scenes = new SceneRegistry()
     .Register(DemoScene.SceneName, () => new DemoScene(playArea))
     .Register(SelectScene.SceneName, () => new SelectScene())
     .Register(SettingScene.SceneName, () => new SettingScene())
-    // Drive is not set up yet: the lobby's Drive buttons say so.
-    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(new DriveCharts(() => CloudSync.Now)))
+    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(CloudSync.Now))
     .Register(CreatorWorkspaceScene.SceneName, () => new CreatorWorkspaceScene());
 
 // A display that cannot be reached must end the start, not fall back to a window nobody sees.
