@@ -10,10 +10,11 @@ namespace Nimbrel.Desktop.Tests;
 public sealed class AppFaultsSmokeTests(DisplayServer server)
 {
     // Positions in the 1280x720 window on the white theme: the title's menu (Play, Demo, Settings, Language, Theme).
-    private const int PlayX = 280, PlayY = 330;
-    private const int DemoX = 280, DemoY = 398;
-    private const int LanguageX = 190, LanguageY = 537;
-    private const int ThemeX = 369, ThemeY = 537;
+    // The title's buttons, wherever the menu of this build puts them.
+    private const int PlayX = TitleMenu.X, PlayY = TitleMenu.PlayY;
+    private const int DemoX = TitleMenu.X, DemoY = TitleMenu.DemoY;
+    private const int LanguageX = TitleMenu.LanguageX, LanguageY = TitleMenu.ChoicesY;
+    private const int ThemeX = TitleMenu.ThemeX, ThemeY = TitleMenu.ChoicesY;
     private const int EmptyX = 60, EmptyY = 60;
     // A line through the keycaps under the count-down, above their letters.
     private const int KeycapRowY = 486, KeycapLeft = 300, KeycapRight = 980;
