@@ -2,6 +2,7 @@ using Nimbrel.App;
 using Nimbrel.App.Cloud;
 using Nimbrel.App.Demo;
 using Nimbrel.App.FirstVisit;
+using Nimbrel.App.Play;
 using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
@@ -9,6 +10,7 @@ using Nimbrel.App.Title;
 using Nimbrel.Creator.Screens.Lobby;
 using Nimbrel.Creator.Screens.Workspace;
 using Nimbrel.Platform.Hosting;
+using Nimbrel.Platform.Media;
 using Nimbrel.Platform.Scenes;
 using Vexcore.Model;
 
@@ -39,6 +41,15 @@ if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } noDis
     Console.Error.WriteLine("Nimbrel cannot start: " + noDisplay);
     return 1;
 }
+try
+{
+    PlayOnStart.Now = PlayOnStart.FromCommandLine(rest).Play;
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: " + e.Message);
+    return 2;
+}
 
 var options = new ShellOptions(ManualUrl);
 // The play area's drawing, shared by every play scene.
@@ -56,6 +67,7 @@ var scenes = new SceneRegistry()
     .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(CloudSync.Now))
     .Register(CreatorWorkspaceScene.SceneName, () => new CreatorWorkspaceScene());
 
+OpenAlTuning.Apply();
 // A display that cannot be reached must end the start, not fall back to a window nobody sees.
 DisplayCheck.KeepToRealDisplays();
 try
