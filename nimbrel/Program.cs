@@ -18,13 +18,24 @@ using Vexcore.Model;
 
 // The composition root: every scene of the app is registered here by name.
 
-// "sync download|upload FOLDER..." runs the Drive transfer without a window.
-if (args.Length > 0 && args[0] == SyncCommand.Name)
-    return await SyncCommand.Run(args[1..], Console.Out, Console.Error);
-
 // The online manual's address; a file "manual-url" in the data folder may give another. The title screen offers
 // the manual only when there is one.
 const string ManualUrl = "";
+
+string[] rest;
+try
+{
+    (AppPaths.Now, rest) = AppPaths.FromCommandLine(args, Environment.GetEnvironmentVariable(AppPaths.RootVariable), PersistentPaths.Now);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: " + e.Message);
+    return 2;
+}
+
+// "sync download|upload FOLDER..." runs the Drive transfer against the storage root, without a window or a display.
+if (rest is [SyncCommand.Name, ..])
+    return await SyncCommand.Run(rest[1..], Console.Out, Console.Error);
 
 // Without a display nothing is opened, loaded or created.
 if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
@@ -34,9 +45,7 @@ if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } noDis
 }
 try
 {
-    var (paths, remaining) = AppPaths.FromCommandLine(args, Environment.GetEnvironmentVariable(AppPaths.RootVariable), PersistentPaths.Now);
-    AppPaths.Now = paths;
-    PlayOnStart.Now = PlayOnStart.FromCommandLine(remaining).Play;
+    PlayOnStart.Now = PlayOnStart.FromCommandLine(rest).Play;
 }
 catch (ArgumentException e)
 {

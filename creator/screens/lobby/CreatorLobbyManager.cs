@@ -1,7 +1,6 @@
+using Nimbrel.App.Cloud;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.App;
-using Nimbrel.App.Cloud;
-using Nimbrel.Cloud.Auth;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.Creator.Screens.Dialogs;
@@ -31,7 +30,7 @@ public sealed class CreatorLobbyManager
     private readonly ICloudSync? cloud;
     private readonly Action<string> changeScene;
 
-    /// <param name="cloud">the Drive transfers (<see cref="CloudSync.Now"/> in the app), or null without Drive</param>
+    /// <param name="cloud">the Drive transfers; null in a build without them</param>
     /// <param name="changeScene">opens a scene by name (the scene changer in the app)</param>
     public CreatorLobbyManager(CreatorMusicFinder musicFinder, TextPrompt folderNamePopup, ICloudSync? cloud, Action<string> changeScene)
     {
@@ -186,16 +185,16 @@ public sealed class CreatorLobbyManager
     /// <summary>Asks, then downloads the editor's folder from Drive, offering another try as often as it fails.</summary>
     public Task DownloadFromCloud() => Run(async () =>
     {
-        if (!DriveReady)
+        if (CloudSyncNotices.IsNotSetUp(cloud))
         {
-            await ReportDriveNotReady();
+            await CloudSyncNotices.ShowNotSetUp(Box, cloud as IDriveSetup);
             return;
         }
         if (await Box.Show("creator_download_from_cloud_title", "creator_download_from_cloud_body", MessageBoxButton.YesNo) == MessageBoxButtonType.Yes)
         {
             while (true)
             {
-                var result = await cloud!.Download(CloudFolders.ToArray());
+                var result = await cloud.Download(CloudFolders.ToArray());
                 if (result.Success)
                 {
                     await CloudSyncNotices.ShowDownloadSuccess(Box, result);
@@ -211,16 +210,16 @@ public sealed class CreatorLobbyManager
     /// <summary>Asks, then uploads the editor's folder to Drive, offering Retry as often as it fails.</summary>
     public Task UploadToCloud() => Run(async () =>
     {
-        if (!DriveReady)
+        if (CloudSyncNotices.IsNotSetUp(cloud))
         {
-            await ReportDriveNotReady();
+            await CloudSyncNotices.ShowNotSetUp(Box, cloud as IDriveSetup);
             return;
         }
         if (await Box.Show("creator_upload_to_cloud_title", "creator_upload_to_cloud_body", MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
             return;
         while (true)
         {
-            var result = await cloud!.Upload(CloudFolders.ToArray());
+            var result = await cloud.Upload(CloudFolders.ToArray());
             if (result.Success)
             {
                 await CloudSyncNotices.ShowUploadSuccess(Box, result);
@@ -230,18 +229,6 @@ public sealed class CreatorLobbyManager
                 return;
         }
     });
-
-    // Without the OAuth client file there is nothing to sign in with: the user is told where it goes, as the settings
-    // screen does. Signed out is fine: a transfer signs in itself.
-    private bool DriveReady => cloud is not null && (cloud as IDriveSetup)?.State != DriveAccessState.NotSetUp;
-
-    private Task ReportDriveNotReady()
-    {
-        var body = LanguageManager.Text("setting_drive_not_ready");
-        if (cloud is IDriveSetup drive)
-            body += "\n" + drive.ClientSecretPath;
-        return Box.Show(LanguageManager.Text("setting_drive_not_ready_title"), body, false, false, [MessageBoxButtonType.OK]);
-    }
 
     private async Task<bool> TryExport(string typed, List<string> sources)
     {
