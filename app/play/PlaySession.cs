@@ -13,16 +13,22 @@ namespace Nimbrel.App.Play;
 /// </summary>
 public sealed class PlaySession : IDisposable
 {
+    /// <summary>The most wall-clock time one update hands to the stepper while the play has not started.</summary>
+    public const double MaxElapsedBeforePlay = 0.05;
+
     private readonly IngameBasis game;
-    private readonly IngameManager host;
+    private readonly IPlayHostEvents host;
     private readonly LowLatencyGarbageCollection lowLatency = new();
     private readonly RetryHold retry = new();
     private readonly Keys retryKey;
+    private readonly LaneLights? lights;
 
-    public PlaySession(IngameBasis game, IngameManager host, LaneKeyBindings bindings, int framesPerSecond)
+    /// <param name="lights">the lane lights to keep on the held lanes; none when null</param>
+    public PlaySession(IngameBasis game, IPlayHostEvents host, LaneKeyBindings bindings, int framesPerSecond, LaneLights? lights = null)
     {
         this.game = game;
         this.host = host;
+        this.lights = lights;
         retryKey = bindings.Retry;
         Input = new PlayTouchInput(game, bindings);
         Stepper = new PlayStepper(new GameFrame(game), Input);
@@ -48,11 +54,15 @@ public sealed class PlaySession : IDisposable
             if (pressed[i] == Keys.Escape)
                 host.OnEscapePressed();
         }
+        // Before the play's clock runs (loading, the count-down) a long update is not caught up step by step: the
+        // steps would only replay the count-down, and the catch-up would give up and skip.
+        if (!game.IsPlaying && elapsedSeconds > MaxElapsedBeforePlay)
+            elapsedSeconds = MaxElapsedBeforePlay;
         if (retry.Update(retryKey != Keys.None && hub.Keyboard.IsKeyDown(retryKey) && !hub.KeysBlocked, elapsedSeconds))
             host.OnRetryHeld();
         PlayInputSampler.Sample(hub, Input, Stepper.ClockTime + elapsedSeconds, windowHeight);
         Stepper.Update(elapsedSeconds);
-        host.lights.Update(Input.Touches, (float)elapsedSeconds);
+        lights?.Update(Input.Touches, (float)elapsedSeconds);
         return Pacer.ShouldDraw(Stepper.ClockTime);
     }
 

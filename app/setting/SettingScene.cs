@@ -372,8 +372,8 @@ public sealed class SettingScene : AppScene
 
     private void OnKey(Keys key)
     {
-        if (manager is null || MessageBox.Now?.body.Visible == true || languagePopup?.Visible == true || themePopup?.Visible == true
-            || offsetWizard?.Visible == true)
+        if (manager is null || MessageBox.Now?.body.Visible == true || CloudSyncPanel.Now?.Visible == true || languagePopup?.Visible == true
+            || themePopup?.Visible == true || offsetWizard?.Visible == true)
             return;
         if (manager.keyBindings.KeyPressed(key))
             return;
