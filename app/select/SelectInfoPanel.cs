@@ -161,8 +161,9 @@ public sealed class SelectInfoPanel
         beatmapNavigateText.SetPlainText(info.beatmapNavigateText);
         factsText.SetPlainText(info.factsText);
         factsText.Visible = playable;
-        bestText.SetPlainText(info.bestText);
-        bestText.Visible = playable && info.bestText.Length > 0;
+        // A line of its own even while the best is looked up, so that the controls below do not jump when it arrives.
+        bestText.SetPlainText(info.bestText.Length > 0 ? info.bestText : " ");
+        bestText.Visible = playable;
         navigatePanel.Visible = info.navigateVisible;
         modeRow.Visible = playable;
         modeText.SetPlainText(info.modeText);

@@ -13,8 +13,8 @@ public sealed class PlayerLoopSmokeTests(DisplayServer server, ITestOutputHelper
     // Positions in the 1280x720 window. Tidal Clockwork is the shortest starter song (about a minute) and the last row.
     private const int PlayX = TitleMenu.X, PlayY = TitleMenu.PlayY;
     private const int SongRowX = 140, SongRowY = 393;
-    private const int AutoPlayX = 955, AutoPlayY = 445;
-    private const int StartX = 985, StartY = 568;
+    private const int AutoPlayX = 955, AutoPlayY = 514;
+    private const int StartX = 985, StartY = 637;
     private const int ResultBackX = 1093, ResultBackY = 627;
     private const int SettingsX = 105, SettingsY = 677;
     private const int ChangeThemeX = 997, ChangeThemeY = 541;
@@ -30,7 +30,7 @@ public sealed class PlayerLoopSmokeTests(DisplayServer server, ITestOutputHelper
 
     private static bool NothingChosen(Screenshot s) => SongList(s) && s.IsNear(1000, 650, White) && s.IsNear(1000, 200, White);
 
-    private static bool SongChosen(Screenshot s) => SongList(s) && s.IsNear(600, 393, Black, 60) && s.IsNear(1000, 650, PanelGrey) && s.IsNear(900, StartY, Black);
+    private static bool SongChosen(Screenshot s) => SongList(s) && s.IsNear(600, 393, Black, 60) && s.IsNear(1215, 500, PanelGrey) && s.IsNear(900, StartY, Black);
 
     private static bool AutoPlayOn(Screenshot s) => s.IsNear(940, AutoPlayY, Black) && s.IsNear(975, AutoPlayY, White);
 
@@ -72,7 +72,7 @@ public sealed class PlayerLoopSmokeTests(DisplayServer server, ITestOutputHelper
         Assert.True(PlayScreens.JudgementsListed(final), "the judgement counts are listed");
         output.WriteLine($"result: {clock.Elapsed.TotalSeconds:0.0} s");
 
-        app.ClickUntil(ResultBackX, ResultBackY, NothingChosen, "the song list again after the result");
+        app.ClickUntil(ResultBackX, ResultBackY, SongChosen, "the song list again after the result, Tidal Clockwork still chosen");
         app.ClickUntil(SettingsX, SettingsY, Settings, "the settings screen");
         app.Wheel(640, 500, 5);
         app.WaitForScreen(ThemeRowInPlace, "the theme row after scrolling");
