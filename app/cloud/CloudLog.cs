@@ -4,7 +4,7 @@ using Vexcore.Model;
 
 namespace Nimbrel.App.Cloud;
 
-/// <summary>The Drive code's log lines go to the app's log.</summary>
+/// <summary>The Drive code's log lines go to the program's log.</summary>
 public sealed class CloudLog : ICloudLog
 {
     public void Info(string line) => HostLog.Now.Info(line);

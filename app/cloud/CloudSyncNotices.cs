@@ -1,5 +1,6 @@
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
+using Nimbrel.Cloud.Auth;
 
 namespace Nimbrel.App.Cloud;
 
@@ -8,6 +9,18 @@ public static class CloudSyncNotices
 {
     /// <summary>At most this many skipped entries are named; the rest are counted.</summary>
     public const int ShownSkipped = 8;
+
+    /// <summary>Whether the transfers cannot run at all: none in this build, or no OAuth client file and no server.</summary>
+    public static bool IsNotSetUp([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] ICloudSync? cloud) => cloud is null || cloud is IDriveSetup { State: DriveAccessState.NotSetUp };
+
+    /// <summary>Says that Drive is not set up and where the OAuth client file goes (the README tells how to make one).</summary>
+    public static Task<MessageBoxButtonType> ShowNotSetUp(MessageBox box, IDriveSetup? setup)
+    {
+        var body = LanguageManager.Text("setting_drive_not_ready");
+        if (setup is not null)
+            body += "\n" + setup.ClientSecretPath;
+        return box.Show(LanguageManager.Text("setting_drive_not_ready_title"), body, false, false, [MessageBoxButtonType.OK]);
+    }
 
     public static Task ShowDownloadSuccess(MessageBox box, CloudSyncResult result)
     {

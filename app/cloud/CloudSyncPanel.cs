@@ -10,7 +10,6 @@ using Nimbrel.Cloud.Sync;
 using Nimbrel.Platform.Input;
 using Nimbrel.Platform.UI;
 using Nimbrel.Platform.UI.Fonts;
-using Vexcore.Game;
 
 namespace Nimbrel.App.Cloud;
 

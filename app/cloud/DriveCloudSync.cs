@@ -49,13 +49,18 @@ public sealed class DriveCloudSync : ICloudSync, IDriveSetup
         using var cancellation = new CancellationTokenSource();
         var signIn = access.SignIn(null, cancellation.Token);
         var answer = box.Show("cloud_sign_in_title", "cloud_sign_in_body", [MessageBoxButtonType.Cancel]);
-        await Task.WhenAny(signIn, answer);
-        if (!signIn.IsCompleted)
-            cancellation.Cancel();
-        bool signedIn = await signIn;
-        if (!answer.IsCompleted)
-            await box.Hide();
-        return signedIn;
+        try
+        {
+            await Task.WhenAny(signIn, answer);
+            if (!signIn.IsCompleted)
+                cancellation.Cancel();
+            return await signIn;
+        }
+        finally
+        {
+            if (!answer.IsCompleted)
+                await box.Hide();
+        }
     }
 
     public Task SignOut() => Access().SignOut();

@@ -14,7 +14,7 @@ namespace Nimbrel.App.Play;
 /// panels and the way on to the results. A play that cannot start says why and leads back to the song list.
 /// Its display objects are plain state for the play view to draw.
 /// </summary>
-public sealed class IngameManager
+public sealed class IngameManager : IPlayHostEvents
 {
     public const string SelectScene = SceneNames.Select;
     public const string ResultScene = SceneNames.Result;
@@ -24,6 +24,9 @@ public sealed class IngameManager
 
     /// <summary>The count-down after the pause dialog, before the music goes on.</summary>
     public const float ResumeCountdownSeconds = 2f;
+
+    /// <summary>Logged as the count-down ends and the play's clock starts; the hit-timing measurement waits for it.</summary>
+    public const string PlayStartsLog = "The play starts.";
 
     public readonly DisplayBox autoPlayLabel = new();
     public readonly DisplayBox startPanel = new();
@@ -41,6 +44,8 @@ public sealed class IngameManager
 
     /// <summary>Which lanes are held, for the lane lights.</summary>
     public readonly LaneLights lights;
+
+    LaneLights? IPlayHostEvents.Lights => lights;
 
     private readonly IngameBasis game;
     private readonly FrameScheduler scheduler;
@@ -178,6 +183,7 @@ public sealed class IngameManager
         timings.Reserve(game.notes.Count);
         await Countdown(CountdownSeconds);
         pauseBtn.interactable = true;
+        HostLog.Now.Info(PlayStartsLog);
         game.StartGame();
     }
 
@@ -203,9 +209,11 @@ public sealed class IngameManager
         if (leaving)
             return;
         dialogOpen = true;
-        string body = LanguageManager.Text("ingame_load_failed_body") + "\n\n" + game.Packet.beatmap.path;
-        if (game.StartUp?.Exception?.GetBaseException() is { } failure)
-            body += "\n" + failure.Message;
+        // A mode that cannot be prepared is the mode's fault, not the chart's: the message names the mode and why.
+        string body = game.StartUpFailure is ModeStartException modeFailure
+            ? LanguageManager.Text("ingame_mode_failed_body") + "\n\n" + (modeFailure.ModeName ?? "") + "\n" + modeFailure.Reason
+            : LanguageManager.Text("ingame_load_failed_body") + "\n\n" + game.Packet.beatmap.path
+                + (game.StartUpFailure is { } failure ? "\n" + failure.Message : "");
         HostLog.Now.Warning("The play cannot start; the player is led back to the song list.");
         await Box.Show("ingame_load_failed_title", body, true, false, [MessageBoxButtonType.OK]);
         dialogOpen = false;

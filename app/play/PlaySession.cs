@@ -13,13 +13,16 @@ namespace Nimbrel.App.Play;
 /// </summary>
 public sealed class PlaySession : IDisposable
 {
+    /// <summary>The most wall-clock time one update hands to the stepper while the play has not started.</summary>
+    public const double MaxElapsedBeforePlay = 0.05;
+
     private readonly IngameBasis game;
-    private readonly IngameManager host;
+    private readonly IPlayHostEvents host;
     private readonly LowLatencyGarbageCollection lowLatency = new();
     private readonly RetryHold retry = new();
     private readonly Keys retryKey;
 
-    public PlaySession(IngameBasis game, IngameManager host, LaneKeyBindings bindings, int framesPerSecond)
+    public PlaySession(IngameBasis game, IPlayHostEvents host, LaneKeyBindings bindings, int framesPerSecond)
     {
         this.game = game;
         this.host = host;
@@ -50,9 +53,13 @@ public sealed class PlaySession : IDisposable
         }
         if (retry.Update(retryKey != Keys.None && hub.Keyboard.IsKeyDown(retryKey) && !hub.KeysBlocked, elapsedSeconds))
             host.OnRetryHeld();
+        // Before the play's clock runs (loading, the count-down) a long update is not caught up step by step: the
+        // steps would only replay the count-down, and the catch-up would give up and skip.
+        if (!game.IsPlaying && elapsedSeconds > MaxElapsedBeforePlay)
+            elapsedSeconds = MaxElapsedBeforePlay;
         PlayInputSampler.Sample(hub, Input, Stepper.ClockTime + elapsedSeconds, windowHeight);
         Stepper.Update(elapsedSeconds);
-        host.lights.Update(Input.Touches, (float)elapsedSeconds);
+        host.Lights?.Update(Input.Touches, (float)elapsedSeconds);
         return Pacer.ShouldDraw(Stepper.ClockTime);
     }
 

@@ -198,14 +198,7 @@ public sealed class SettingManager
             await drive.SignOut();
     }
 
-    // Says where the OAuth client file goes; the README tells how to make one.
-    private Task<MessageBoxButtonType> ShowNotSetUp()
-    {
-        var body = LanguageManager.Text("setting_drive_not_ready");
-        if (drive is not null)
-            body += "\n" + drive.ClientSecretPath;
-        return Box.Show(LanguageManager.Text("setting_drive_not_ready_title"), body, false, false, [MessageBoxButtonType.OK]);
-    }
+    private Task<MessageBoxButtonType> ShowNotSetUp() => CloudSyncNotices.ShowNotSetUp(Box, drive);
 
     /// <summary>Asks for a language, saves the choice at once and relabels every open label.</summary>
     public async Task ChangeLanguageAsync()

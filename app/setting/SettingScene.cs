@@ -360,7 +360,7 @@ public sealed class SettingScene : AppScene
 
     private void OnKey(Keys key)
     {
-        if (manager is null || MessageBox.Now?.body.Visible == true || languagePopup?.Visible == true || themePopup?.Visible == true)
+        if (manager is null || MessageBox.Now?.body.Visible == true || CloudSyncPanel.Now?.Visible == true || languagePopup?.Visible == true || themePopup?.Visible == true)
             return;
         if (manager.keyBindings.KeyPressed(key))
             return;

@@ -151,6 +151,12 @@ public sealed class DriveAccess
             log.Warning("Drive: the sign-in was refused (" + (e.Error?.Error ?? e.Message) + ").");
             return null;
         }
+        catch (NotSupportedException e)
+        {
+            // The loopback receiver could not start a browser (none installed, or no desktop session).
+            log.Warning("Drive: the sign-in needs a web browser, and none could be opened (" + (e.InnerException?.Message ?? e.Message) + ").");
+            return null;
+        }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
         {
             log.Warning("Drive: the sign-in failed (" + e.Message + ").");

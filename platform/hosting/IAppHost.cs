@@ -22,4 +22,9 @@ public interface IAppHost
 
     /// <summary>Raised when F11 or Alt+Enter switched fullscreen on or off, with the new state.</summary>
     event Action<bool>? FullscreenToggled;
+
+    /// <summary>Keeps the loop at full speed while the window is in the background (another program has the focus).</summary>
+    void KeepRunningInBackground()
+    {
+    }
 }

@@ -1,6 +1,6 @@
 namespace Nimbrel.App.Tests;
 
-/// <summary>The main thread never blocks on a task: app, desktop-layer and executable code must not wait for one synchronously.</summary>
+/// <summary>The main thread never blocks on a task: app, desktop-layer, preview, Drive and executable code must not wait for one synchronously.</summary>
 public class NoBlockingWaitTests
 {
     private static string RepositoryRoot()
@@ -15,6 +15,8 @@ public class NoBlockingWaitTests
     [InlineData("app")]
     [InlineData("platform")]
     [InlineData("nimbrel")]
+    [InlineData("bvsp")]
+    [InlineData("cloud")]
     public void No_code_waits_for_a_task_synchronously(string folder)
     {
         var root = Path.Combine(RepositoryRoot(), folder);

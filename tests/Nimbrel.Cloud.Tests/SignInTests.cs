@@ -51,6 +51,20 @@ public sealed class SignInTests
         Assert.Empty(rig.Drive.Requests);
     }
 
+    [Fact]
+    public async Task Without_a_browser_to_open_the_sign_in_answers_false_with_the_reason()
+    {
+        await using var rig = await SyncRig.Start();
+        File.WriteAllText(Path.Combine(rig.DataFolder, DriveAccess.ClientSecretFileName), ClientSecret);
+        rig.Access = new DriveAccess(rig.DataFolder, null, rig.Log) { CodeReceiver = () => new NoBrowser() };
+
+        Assert.False(await rig.Access.SignIn(null, CancellationToken.None));
+        Assert.False(await rig.Manager.Download(["Songs"]));
+
+        Assert.Contains("needs a web browser", rig.Log.All);
+        Assert.Equal((1, 0), (rig.Panel.Hidden, rig.Sleep.Held));
+    }
+
     [SkippableFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task A_finished_sign_in_keeps_its_tokens_readable_by_the_owner_only_and_sign_out_forgets_them()
@@ -104,6 +118,15 @@ public sealed class SignInTests
         variables[DriveServer.TokenVariable] = null;
         Assert.Null(DriveServer.Find(data.Path, log, variables.GetValueOrDefault));
         Assert.DoesNotContain("token\"", log.All);
+    }
+
+    // What the loopback receiver throws when no browser can be started.
+    private sealed class NoBrowser : ICodeReceiver
+    {
+        public string RedirectUri => "http://127.0.0.1:1/authorize/";
+
+        public Task<AuthorizationCodeResponseUrl> ReceiveCodeAsync(AuthorizationCodeRequestUrl url, CancellationToken taskCancellationToken) =>
+            throw new NotSupportedException("Failed to launch browser", new System.ComponentModel.Win32Exception(2, "No such file or directory"));
     }
 
     private sealed class NeverAnswers : ICodeReceiver

@@ -40,6 +40,8 @@ public class PlayScene : AppScene
     private Widget? keyHints;
     private Label? noSound;
     private bool drawNext = true;
+    private double updateTime;
+    private bool endReported;
 
     public PlayScene(Func<PlayContext, IngameBasis> makeGame, IPlayAreaDrawer drawer)
     {
@@ -67,6 +69,7 @@ public class PlayScene : AppScene
         pauseButton.VerticalAlignment = VerticalAlignment.Top;
         pauseButton.Margin = new Thickness(Spacing.L, Spacing.L, 0, 0);
         pauseButton.Enabled = false;
+        pauseButton.Visible = HasPauseButton;
         root.Widgets.Add(pauseButton);
 
         var hints = new VerticalStackPanel
@@ -94,6 +97,9 @@ public class PlayScene : AppScene
         return root;
     }
 
+    /// <summary>Whether the player can pause from a button; a play driven from elsewhere has none.</summary>
+    protected virtual bool HasPauseButton => true;
+
     /// <summary>More widgets of a scene built on this one, above the play area.</summary>
     protected virtual void AddContent(Panel root)
     {
@@ -113,11 +119,20 @@ public class PlayScene : AppScene
         Game = game;
         drawer.Prepare(MyraEnvironment.GraphicsDevice, game);
         Host = new IngameManager(game, PlayRoute.ChangeScene) { FailedWhen = () => PlayFailed };
-        Host.Start();
+        StartHost(Host);
         int fps = Config.TargetFrameRate(Config.Now.framerateSet) ?? 60;
-        Session = new PlaySession(game, Host, bindings, fps);
+        Session = new PlaySession(game, HostEvents(Host), bindings, fps);
+        // A step's sound is placed at the moment the step was due, however late in the update it runs.
+        var stepper = Session.Stepper;
+        hitSounds!.StepDue = () => updateTime - stepper.RunningStepLateness;
         ShowLaneKeys(game);
     }
+
+    /// <summary>Starts the host's count-down, pause dialog and way to the results.</summary>
+    protected virtual void StartHost(IngameManager host) => host.Start();
+
+    /// <summary>Who answers Escape, focus loss and minimising: the host's pause dialog.</summary>
+    protected virtual IPlayHostEvents HostEvents(IngameManager host) => host;
 
     /// <summary>Makes the game of the next play's packet with the app's engine settings on the main thread's scheduler.</summary>
     protected virtual IngameBasis CreateGame(PlayServices services) =>
@@ -127,15 +142,22 @@ public class PlayScene : AppScene
     {
         if (Session is null || Game is null || Host is null)
             return;
+        updateTime = hitSounds!.Clock.Seconds;
         music!.Pump();
         var device = MyraEnvironment.GraphicsDevice;
         video!.Update(device);
         var size = device.PresentationParameters;
+        var stepper = Session.Stepper;
         drawNext = Session.Update(clockSync!.Adjust(deltaTime), InputHub.Now, size.BackBufferWidth, size.BackBufferHeight);
         pauseButton!.Enabled = Host.pauseBtn.interactable;
         keyHints!.Visible = Host.startPanel.visible;
         noSound!.Visible = music.IsSilent || !SoundDevice.Output.IsAvailable;
+        if (Game.IsEnded && !endReported)
+            ReportEnd();
         UpdateContent();
+        // Without a draw to follow, the loop sleeps until the next step is due instead of spinning.
+        if (!drawNext)
+            PreciseWait.For(stepper.SecondsToNextStep - (hitSounds.Clock.Seconds - updateTime));
     }
 
     /// <summary>Whether the play has failed (an empty life gauge); asked when the play ends.</summary>
@@ -174,14 +196,21 @@ public class PlayScene : AppScene
         songClock = new SongClock();
         video = new VideoOutput(songClock, SoundDevice.Output);
         images = new TextureImageLoader(() => MyraEnvironment.GraphicsDevice);
-        hitSounds = new HitSoundPlayer(SoundDevice.Output);
+        hitSounds = new HitSoundPlayer(SoundDevice.Output, new StopwatchClock());
         return new PlayServices(music, video, images, HitSoundOutput.SoundsOf(hitSounds), HostLog.ForEngine())
         {
             PackedCharts = PackedAssets.Chart,
         };
     }
 
-    /// <summary>The count-down shows each lane's key under that lane (drawn with the play area).</summary>
+    private void ReportEnd()
+    {
+        endReported = true;
+        if (hitSounds?.Mixer is { } mixer)
+            HostLog.ForEngine().Info($"The play has ended. Hit sounds placed late: {mixer.LateSounds}; hit voice restarts: {mixer.Restarts}; steps skipped: {Session!.Stepper.StepsSkipped}.");
+    }
+
+    /// <summary>The count-down shows each lane's key in its lane's hit marker (drawn with the play area).</summary>
     private void ShowLaneKeys(IngameBasis game)
     {
         var lines = game.Mode.lineSet;

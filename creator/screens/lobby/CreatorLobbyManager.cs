@@ -1,3 +1,4 @@
+using Nimbrel.App.Cloud;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.App;
 using Nimbrel.App.Languages;
@@ -26,12 +27,12 @@ public sealed class CreatorLobbyManager
 
     private readonly CreatorMusicFinder musicFinder;
     private readonly TextPrompt folderNamePopup;
-    private readonly ICloudCharts? cloud;
+    private readonly ICloudSync? cloud;
     private readonly Action<string> changeScene;
 
-    /// <param name="cloud">the Drive transfers, or null while Drive is not set up</param>
+    /// <param name="cloud">the Drive transfers; null in a build without them</param>
     /// <param name="changeScene">opens a scene by name (the scene changer in the app)</param>
-    public CreatorLobbyManager(CreatorMusicFinder musicFinder, TextPrompt folderNamePopup, ICloudCharts? cloud, Action<string> changeScene)
+    public CreatorLobbyManager(CreatorMusicFinder musicFinder, TextPrompt folderNamePopup, ICloudSync? cloud, Action<string> changeScene)
     {
         this.musicFinder = musicFinder;
         this.folderNamePopup = folderNamePopup;
@@ -184,18 +185,19 @@ public sealed class CreatorLobbyManager
     /// <summary>Asks, then downloads the editor's folder from Drive, offering another try as often as it fails.</summary>
     public Task DownloadFromCloud() => Run(async () =>
     {
-        if (cloud is null)
+        if (CloudSyncNotices.IsNotSetUp(cloud))
         {
-            await ReportDriveNotReady();
+            await CloudSyncNotices.ShowNotSetUp(Box, cloud as IDriveSetup);
             return;
         }
         if (await Box.Show("creator_download_from_cloud_title", "creator_download_from_cloud_body", MessageBoxButton.YesNo) == MessageBoxButtonType.Yes)
         {
             while (true)
             {
-                if (await cloud.Download(CloudFolders.ToArray()))
+                var result = await cloud.Download(CloudFolders.ToArray());
+                if (result.Success)
                 {
-                    await Box.Show("download_success_title", "download_success_body", [MessageBoxButtonType.OK]);
+                    await CloudSyncNotices.ShowDownloadSuccess(Box, result);
                     break;
                 }
                 if (await Box.Show("failed_to_download_title", "failed_to_download_body", MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
@@ -208,26 +210,25 @@ public sealed class CreatorLobbyManager
     /// <summary>Asks, then uploads the editor's folder to Drive, offering Retry as often as it fails.</summary>
     public Task UploadToCloud() => Run(async () =>
     {
-        if (cloud is null)
+        if (CloudSyncNotices.IsNotSetUp(cloud))
         {
-            await ReportDriveNotReady();
+            await CloudSyncNotices.ShowNotSetUp(Box, cloud as IDriveSetup);
             return;
         }
         if (await Box.Show("creator_upload_to_cloud_title", "creator_upload_to_cloud_body", MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
             return;
         while (true)
         {
-            if (await cloud.Upload(CloudFolders.ToArray()))
+            var result = await cloud.Upload(CloudFolders.ToArray());
+            if (result.Success)
             {
-                await Box.Show("upload_success_title", "upload_success_body", [MessageBoxButtonType.OK]);
+                await CloudSyncNotices.ShowUploadSuccess(Box, result);
                 return;
             }
             if (await Box.Show("failed_to_upload_title", "failed_to_upload_body", MessageBoxButton.RetryCancel) != MessageBoxButtonType.Retry)
                 return;
         }
     });
-
-    private static Task ReportDriveNotReady() => Box.Show("setting_drive_not_ready_title", "setting_drive_not_ready", [MessageBoxButtonType.OK]);
 
     private async Task<bool> TryExport(string typed, List<string> sources)
     {

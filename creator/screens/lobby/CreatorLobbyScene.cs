@@ -1,3 +1,4 @@
+using Nimbrel.App.Cloud;
 using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -25,7 +26,7 @@ public sealed class CreatorLobbyScene : AppScene
     public const string SceneName = CreatorLobbyManager.SceneName;
     private const int SideWidth = 560;
 
-    private readonly ICloudCharts? cloud;
+    private readonly ICloudSync? cloud;
     private readonly List<ChartRow> rows = new();
     private readonly List<ThemedButton> selectionButtons = new();
     private CreatorLobbyManager? manager;
@@ -36,8 +37,8 @@ public sealed class CreatorLobbyScene : AppScene
     private Label? emptyLabel;
     private Label? checkedLabel;
 
-    /// <param name="cloud">the Drive transfers, or null while Drive is not set up</param>
-    public CreatorLobbyScene(ICloudCharts? cloud)
+    /// <param name="cloud">the Drive transfers; null in a build without them</param>
+    public CreatorLobbyScene(ICloudSync? cloud)
     {
         this.cloud = cloud;
     }

@@ -234,7 +234,7 @@ public sealed class CreatorLobbyManagerTests
         public static string LanguageText(string key) => App.Languages.LanguageManager.Text(key);
     }
 
-    private sealed class FakeCloud(params bool[] answers) : ICloudCharts
+    private sealed class FakeCloud(params bool[] answers) : Nimbrel.App.Cloud.ICloudSync
     {
         private int next;
 
@@ -242,17 +242,17 @@ public sealed class CreatorLobbyManagerTests
 
         public Action? OnTransfer { get; set; }
 
-        public Task<bool> Download(string[] folderName) => Transfer(folderName);
+        public Task<Nimbrel.App.Cloud.CloudSyncResult> Download(string[] folderName) => Transfer(folderName);
 
-        public Task<bool> Upload(string[] folderName) => Transfer(folderName);
+        public Task<Nimbrel.App.Cloud.CloudSyncResult> Upload(string[] folderName) => Transfer(folderName);
 
-        private Task<bool> Transfer(string[] folderName)
+        private Task<Nimbrel.App.Cloud.CloudSyncResult> Transfer(string[] folderName)
         {
             Calls.Add(folderName);
             bool ok = answers[Math.Min(next++, answers.Length - 1)];
             if (ok)
                 OnTransfer?.Invoke();
-            return Task.FromResult(ok);
+            return Task.FromResult(new Nimbrel.App.Cloud.CloudSyncResult(ok, ok ? 1 : 0, [], []));
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Nimbrel.Creator.Screens.Tests.Lobby;
 /// <summary>The lobby's logic with a fake message box, music finder and name popup over a temporary storage root.</summary>
 public sealed class LobbyRig : IDisposable
 {
-    public LobbyRig(ICloudCharts? cloud = null)
+    public LobbyRig(Nimbrel.App.Cloud.ICloudSync? cloud = null)
     {
         App.LoadBuiltInLanguages();
         MessageBox.KeepFirst(new MessageBox(BoxView));
