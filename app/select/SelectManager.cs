@@ -382,7 +382,7 @@ public sealed class SelectManager
         var location = song.jacketPath;
         MainThread.Scheduler.Start(async () =>
         {
-            object? jacket;
+            IImage? jacket;
             try
             {
                 jacket = await images.LoadAsync(location);
