@@ -24,7 +24,7 @@ public sealed class Config
         set => themeType = (int)value;
     }
 
-    public static string FilePath => PersistentPaths.Now.FileIn(FileName);
+    public static string FilePath => StoragePaths.Now.FileIn(FileName);
 
     /// <summary>
     /// Loads the engine settings (creating "/vexconfig" when missing) and the app settings. A "/config" that cannot be
@@ -91,8 +91,8 @@ public sealed class Config
     {
         if (SystemNotices.Now.Contains(SystemNotices.SettingsNotSaved))
             return;
-        HostLog.Now.Warning($"The settings cannot be saved in \"{PersistentPaths.Now.DataFolder}\" ({e.Message}); changes last until the app closes.");
-        SystemNotices.Now.Add(SystemNotices.SettingsNotSaved, PersistentPaths.Now.DataFolder);
+        HostLog.Now.Warning($"The settings cannot be saved in \"{StoragePaths.Now.DataFolder}\" ({e.Message}); changes last until the app closes.");
+        SystemNotices.Now.Add(SystemNotices.SettingsNotSaved, StoragePaths.Now.DataFolder);
     }
 
     /// <summary>Reads the JSON form. Missing keys keep their defaults, unknown keys are ignored, a value of the wrong kind keeps its default with a warning.</summary>

@@ -29,8 +29,8 @@ public sealed class GameManager
     internal static void Reset() => Now = null;
 
     public static string RootPath => AppPlatform.IsMobile
-        ? PersistentPaths.Now.DataFolder + "/"
-        : AppPaths.Now.DesktopRoot;
+        ? StoragePaths.Now.DataFolder + "/"
+        : StoragePaths.Now.Root;
 
     public static string SongPath => RootPath + "Songs/";
     public static string CreatorPath => RootPath + "Creator/";

@@ -161,8 +161,8 @@ public sealed class SettingManager
         reset.CleanDirectory(GameManager.LanguagePath);
         reset.CleanDirectory(GameManager.ModePath);
         reset.CleanDirectory(GameManager.CreatorPath);
-        reset.DeleteFile(PersistentPaths.Now.FileIn(Config.FileName));
-        reset.DeleteFile(PersistentPaths.Now.FileIn(VexcoreConfig.FileName));
+        reset.DeleteFile(StoragePaths.Now.FileIn(Config.FileName));
+        reset.DeleteFile(StoragePaths.Now.FileIn(VexcoreConfig.FileName));
         reset.DeleteFile(KeyBindingsFile.FilePath);
 
         await Box.Hide();
