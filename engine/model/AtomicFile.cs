@@ -39,7 +39,7 @@ public static class AtomicFile
     /// </summary>
     public static string KeepAside(string path)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = path + ".unreadable-" + stamp;
         for (int n = 2; File.Exists(target); n++)
             target = path + ".unreadable-" + stamp + "-" + n;

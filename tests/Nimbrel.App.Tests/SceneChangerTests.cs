@@ -75,7 +75,7 @@ public class SceneChangerTests
         using var app = new AppFixture();
         var view = new FakeView();
         var loader = new FakeLoader(0.3f, 0.6f, 0.9f);
-        new SceneChanger(view, loader);
+        _ = new SceneChanger(view, loader);
 
         app.Begin(() => { SceneChanger.ChangeScene("TitleScene"); return Task.CompletedTask; });
         Assert.True(view.Clear.Visible);
