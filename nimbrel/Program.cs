@@ -1,4 +1,5 @@
 using Nimbrel.App;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Demo;
 using Nimbrel.App.FirstVisit;
 using Nimbrel.App.Play.Scenes;
@@ -9,6 +10,10 @@ using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
 
 // The composition root: every scene of the app is registered here by name.
+
+// "sync download|upload FOLDER..." runs the Drive transfer without a window.
+if (args.Length > 0 && args[0] == SyncCommand.Name)
+    return await SyncCommand.Run(args[1..], Console.Out, Console.Error);
 
 // The online manual's address; a file "manual-url" in the data folder may give another. The title screen offers
 // the manual only when there is one.

@@ -1,4 +1,5 @@
 using Nimbrel.Platform.Hosting;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Starter;
@@ -21,13 +22,13 @@ public sealed class FirstVisitManager
     public static readonly string[] DownloadFolders = ["Songs", "Languages", "Modes"];
 
     private readonly LanguageSelector langSelector;
-    private readonly ICloudDownloader? cloudManager;
+    private readonly ICloudSync? cloudManager;
     private readonly Action afterChange;
 
     /// <param name="langSelector">the language choice popup of the start scene</param>
     /// <param name="cloudManager">the Drive transfer; without one the phones' download question is not asked</param>
     /// <param name="afterChange">checks of the machine (the sound device) run while the loading overlay comes in, off the start-up path</param>
-    public FirstVisitManager(LanguageSelector langSelector, ICloudDownloader? cloudManager, Action afterChange)
+    public FirstVisitManager(LanguageSelector langSelector, ICloudSync? cloudManager, Action afterChange)
     {
         this.langSelector = langSelector;
         this.cloudManager = cloudManager;
@@ -92,15 +93,16 @@ public sealed class FirstVisitManager
         Config.Save();
     }
 
-    private static async Task OfferDownload(MessageBox box, ICloudDownloader cloud)
+    private static async Task OfferDownload(MessageBox box, ICloudSync cloud)
     {
         if (await box.Show("download_ask_title", "download_ask_body", MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
             return;
         while (true)
         {
-            if (await cloud.Download([.. DownloadFolders]))
+            var result = await cloud.Download([.. DownloadFolders]);
+            if (result.Success)
             {
-                await box.Show("download_success_title", "download_success_body", [MessageBoxButtonType.OK]);
+                await CloudSyncNotices.ShowDownloadSuccess(box, result);
                 return;
             }
             if (await box.Show("failed_to_download_title", "failed_to_download_body", MessageBoxButton.RetryCancel) != MessageBoxButtonType.Retry)

@@ -2,6 +2,7 @@ using Vexcore.Model;
 using Nimbrel.Platform.Hosting;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Widgets;
@@ -42,6 +43,9 @@ public sealed class FirstVisitScene : AppScene
         LanguageManager.KeepFirst(new LanguageManager(LanguageManager.BuiltInLanguageJsons()));
         if (MessageBox.Now is null)
         {
+            // The transfer panel sits under the message box, which tells how a transfer went.
+            CloudSyncPanel.Now ??= new CloudSyncPanel(new ThemeScope());
+            SceneHost.Now!.Stage.AddPersistent(CloudSyncPanel.Now.Root);
             // The box and its colours live as long as the app, across every scene.
             var widget = new MessageBoxWidget(new ThemeScope());
             SceneHost.Now!.Stage.AddPersistent(widget.Root);
@@ -53,7 +57,7 @@ public sealed class FirstVisitScene : AppScene
     public override void Entered()
     {
         FontLibrary.Now?.StartSystemFallbacks();
-        var manager = new FirstVisitManager(languageSelector!, cloudManager: null, ProbeAudioNextFrame);
+        var manager = new FirstVisitManager(languageSelector!, CloudSync.Now, ProbeAudioNextFrame);
         MainThread.Scheduler.Start(manager.Run, "start-up");
     }
 

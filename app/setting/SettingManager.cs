@@ -1,7 +1,9 @@
 using Nimbrel.Platform.Hosting;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Vexcore.Game;
+using Nimbrel.Cloud.Auth;
 using Vexcore.Model;
 
 namespace Nimbrel.App.Setting;
@@ -33,8 +35,11 @@ public sealed class SettingManager
     public required LanguageSelector langSelector;
     public required KeyBindingEditor keyBindings;
 
-    /// <summary>The Drive download of the content folders, answering true when every file was written; null while Drive is not set up.</summary>
-    public Func<string[], Task<bool>>? cloudDownload;
+    /// <summary>The Drive transfers; null where the build has none.</summary>
+    public ICloudSync? cloudManager;
+
+    /// <summary>Where Drive access stands, with Sign in and Sign out.</summary>
+    public IDriveSetup? drive;
 
     /// <summary>Where leaving the screen goes.</summary>
     public required string backScene;
@@ -121,23 +126,58 @@ public sealed class SettingManager
     /// <summary>Asks, then downloads the content folders from Drive, offering Retry as often as a download fails.</summary>
     public async Task DownloadFromDriveAsync()
     {
-        if (cloudDownload is null)
+        if (cloudManager is null || drive?.State == DriveAccessState.NotSetUp)
         {
-            await Box.Show("setting_drive_not_ready_title", "setting_drive_not_ready", [MessageBoxButtonType.OK]);
+            await ShowNotSetUp();
             return;
         }
         if (await Box.Show("download_ask_title", "download_ask_body", MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
             return;
         while (true)
         {
-            if (await cloudDownload(DownloadFolders.ToArray()))
+            var result = await cloudManager.Download(DownloadFolders.ToArray());
+            if (result.Success)
             {
-                await Box.Show("download_success_title", "download_success_body", [MessageBoxButtonType.OK]);
+                await CloudSyncNotices.ShowDownloadSuccess(Box, result);
                 return;
             }
             if (await Box.Show("failed_to_download_title", "failed_to_download_body", MessageBoxButton.RetryCancel) != MessageBoxButtonType.Retry)
                 return;
         }
+    }
+
+    public void SignInToDrive() => MainThread.Scheduler.Start(SignInToDriveAsync, "SettingManager.SignInToDrive");
+
+    public void SignOutOfDrive() => MainThread.Scheduler.Start(SignOutOfDriveAsync, "SettingManager.SignOutOfDrive");
+
+    /// <summary>Signs in to Google Drive with the browser; a sign-in that did not happen says so.</summary>
+    public async Task SignInToDriveAsync()
+    {
+        if (drive is null || drive.State == DriveAccessState.NotSetUp)
+        {
+            await ShowNotSetUp();
+            return;
+        }
+        if (!await drive.SignIn(Box))
+            await Box.Show("cloud_sign_in_failed_title", "cloud_sign_in_failed_body", [MessageBoxButtonType.OK]);
+    }
+
+    /// <summary>Forgets the kept sign-in after a Yes.</summary>
+    public async Task SignOutOfDriveAsync()
+    {
+        if (drive is null)
+            return;
+        if (await Box.Show("cloud_sign_out_title", "cloud_sign_out_body", MessageBoxButton.YesNo) == MessageBoxButtonType.Yes)
+            await drive.SignOut();
+    }
+
+    // Says where the OAuth client file goes; the README tells how to make one.
+    private Task<MessageBoxButtonType> ShowNotSetUp()
+    {
+        var body = LanguageManager.Text("setting_drive_not_ready");
+        if (drive is not null)
+            body += "\n" + drive.ClientSecretPath;
+        return Box.Show(LanguageManager.Text("setting_drive_not_ready_title"), body, false, false, [MessageBoxButtonType.OK]);
     }
 
     /// <summary>Asks for a language, saves the choice at once and relabels every open label.</summary>

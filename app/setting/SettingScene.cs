@@ -1,7 +1,9 @@
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Themes;
 using Nimbrel.App.Widgets;
@@ -10,6 +12,7 @@ using Nimbrel.Platform.Play;
 using Nimbrel.Platform.Scenes;
 using Nimbrel.Platform.UI;
 using Nimbrel.Platform.UI.Fonts;
+using Nimbrel.Cloud.Auth;
 using MessageBox = Nimbrel.App.Messages.MessageBox;
 
 namespace Nimbrel.App.Setting;
@@ -38,6 +41,10 @@ public sealed class SettingScene : AppScene
     private Label? themeName;
     private bool? shownUnsaved;
     private int shownTheme = -1;
+    private Label? driveState;
+    private ThemedButton? driveButton;
+    private DriveAccessState? shownDrive;
+    private double driveCheckDue;
 
     protected override Widget BuildContent()
     {
@@ -97,6 +104,8 @@ public sealed class SettingScene : AppScene
             langSelector = new LanguageSelector(languagePopup),
             keyBindings = editor,
             backScene = SceneHost.Now?.IsRegistered(PreferredBackScene) == true ? PreferredBackScene : FallbackBackScene,
+            cloudManager = CloudSync.Now,
+            drive = CloudSync.Now as IDriveSetup,
         };
 
         var play = Section(body, "setting_section_play");
@@ -124,10 +133,16 @@ public sealed class SettingScene : AppScene
         looks.Widgets.Add(Row("setting_theme", null, themeRow));
 
         var keys = Section(body, "setting_section_keys");
-        keyPanel = new KeyBindingPanel(Scope, editor, Row);
+        keyPanel = new KeyBindingPanel(Scope, editor, (key, hint, control) => Row(key, hint, control));
         keys.Widgets.Add(keyPanel.Root);
 
         var data = Section(body, "setting_section_data");
+        if (manager.drive is not null)
+        {
+            driveState = Ui.Label(Scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Third, wrap: true);
+            driveButton = new ThemedButton(Scope, ButtonKind.Tonal, minWidth: 320) { Clicked = OnDriveButton };
+            data.Widgets.Add(Row("setting_drive", null, driveButton.Widget, driveState));
+        }
         data.Widgets.Add(Row("setting_drive_download", "setting_drive_download_hint",
             Ui.Button(Scope, "setting_drive_download_button", ButtonKind.Tonal, manager.DownloadFromDrive, minWidth: 320).Widget));
         data.Widgets.Add(Row("setting_data_reset", "setting_reset_hint",
@@ -154,6 +169,7 @@ public sealed class SettingScene : AppScene
             shownUnsaved = unsaved;
             status.Text = LanguageManager.Text(unsaved ? "setting_unsaved" : "setting_saved");
         }
+        ShowDriveState();
         if (Config.Now.themeType != shownTheme && themeName is not null)
         {
             shownTheme = Config.Now.themeType;
@@ -201,6 +217,49 @@ public sealed class SettingScene : AppScene
     {
         shownUnsaved = null;
         shownTheme = -1;
+        shownDrive = null;
+    }
+
+    // Looks at the client file and the kept sign-in twice a second, so that a file put in place shows at once.
+    private void ShowDriveState()
+    {
+        if (manager?.drive is not { } drive || driveState is null || driveButton is null)
+            return;
+        var now = MainThread.Scheduler.Time;
+        if (now < driveCheckDue && shownDrive is not null)
+            return;
+        driveCheckDue = now + 0.5;
+        var state = drive.State;
+        if (state == shownDrive)
+            return;
+        shownDrive = state;
+        driveState.Text = RichTextMarkup.ToLabelCommands(state == DriveAccessState.Server
+            ? string.Format(System.Globalization.CultureInfo.CurrentCulture, LanguageManager.Text("setting_drive_state_server"), drive.ServerEndpoint)
+            : LanguageManager.Text(state switch
+            {
+                DriveAccessState.NotSetUp => "setting_drive_state_not_set_up",
+                DriveAccessState.SignedOut => "setting_drive_state_signed_out",
+                _ => "setting_drive_state_signed_in",
+            }));
+        driveButton.Text = LanguageManager.Text(state switch
+        {
+            DriveAccessState.NotSetUp => "setting_drive_how",
+            DriveAccessState.SignedIn => "setting_drive_sign_out",
+            _ => "setting_drive_sign_in",
+        });
+        // A server's token is a setting: there is nothing to sign in or out of.
+        driveButton.Widget.Visible = state != DriveAccessState.Server;
+    }
+
+    private void OnDriveButton()
+    {
+        if (manager is null)
+            return;
+        if (shownDrive == DriveAccessState.SignedIn)
+            manager.SignOutOfDrive();
+        else
+            manager.SignInToDrive();
+        shownDrive = null;
     }
 
     private VerticalStackPanel Section(VerticalStackPanel body, string key)
@@ -220,7 +279,7 @@ public sealed class SettingScene : AppScene
     }
 
     /// <summary>A line of a section: its name (and a hint below it) on the left, the control on the right.</summary>
-    private Widget Row(string key, string? hintKey, Widget control)
+    private Widget Row(string key, string? hintKey, Widget control, Label? hintLabel = null)
     {
         var row = new Grid { ColumnSpacing = Spacing.L, MinHeight = 72 };
         row.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
@@ -229,6 +288,8 @@ public sealed class SettingScene : AppScene
         texts.Widgets.Add(Ui.Label(Scope, FontWeight.SemiBold, TypeScale.Body, ThemeColorType.Sub, key: key));
         if (hintKey is not null)
             texts.Widgets.Add(Ui.Label(Scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Third, key: hintKey, wrap: true));
+        if (hintLabel is not null)
+            texts.Widgets.Add(hintLabel);
         row.Widgets.Add(texts);
         control.VerticalAlignment = VerticalAlignment.Center;
         control.HorizontalAlignment = HorizontalAlignment.Right;

@@ -127,14 +127,16 @@ public class FirstVisitManagerTests
     private static string KeyOf(string text) =>
         new[] { "firstvisit_title", "download_ask_title", "failed_to_download_title", "download_success_title" }.Single(k => StartUp.Text(k) == text);
 
-    private sealed class FakeCloud(params bool[] answers) : ICloudDownloader
+    private sealed class FakeCloud(params bool[] answers) : Nimbrel.App.Cloud.ICloudSync
     {
         public List<string[]> Asked { get; } = new();
 
-        public Task<bool> Download(string[] folderName)
+        public Task<Nimbrel.App.Cloud.CloudSyncResult> Download(string[] folderName)
         {
             Asked.Add(folderName);
-            return Task.FromResult(answers[Asked.Count - 1]);
+            return Task.FromResult(new Nimbrel.App.Cloud.CloudSyncResult(answers[Asked.Count - 1], 0, [], []));
         }
+
+        public Task<Nimbrel.App.Cloud.CloudSyncResult> Upload(string[] folderName) => throw new NotSupportedException("The first run only downloads.");
     }
 }

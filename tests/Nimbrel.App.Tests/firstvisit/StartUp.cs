@@ -20,7 +20,7 @@ public sealed class StartUp : IDisposable
     public StartUp(
         string? config = null,
         RuntimePlatform platform = RuntimePlatform.LinuxDesktop,
-        ICloudDownloader? cloud = null,
+        Nimbrel.App.Cloud.ICloudSync? cloud = null,
         Func<string, Task<IReadOnlyList<StarterInstallReport>>>? install = null,
         string? legacyRoot = null,
         Action<StartUp>? prepare = null)

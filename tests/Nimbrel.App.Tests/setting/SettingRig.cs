@@ -1,3 +1,4 @@
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Setting;
@@ -29,7 +30,7 @@ public sealed class SettingRig : IDisposable
             fpsToggle = FrameRates,
             langSelector = new LanguageSelector(LanguageView),
             keyBindings = new KeyBindingEditor(LaneKeyBindings.Default, 5),
-            cloudDownload = cloudDownload,
+            cloudManager = cloudDownload is null ? null : new FakeCloud(cloudDownload),
             backScene = "SelectScene",
         };
     }
@@ -83,6 +84,13 @@ public sealed class SettingRig : IDisposable
     public sealed class FakeSwitch : ISwitch
     {
         public bool IsOn { get; set; }
+    }
+
+    private sealed class FakeCloud(Func<string[], Task<bool>> download) : ICloudSync
+    {
+        public async Task<CloudSyncResult> Download(string[] folderName) => new(await download(folderName), 0, [], []);
+
+        public Task<CloudSyncResult> Upload(string[] folderName) => throw new NotSupportedException("The settings screen only downloads.");
     }
 
     private sealed class NullChangerView : ISceneChangerView
