@@ -19,31 +19,44 @@ public static class EngineSettings
     /// <summary>Reads "/vexconfig" and makes it current. Throws on a missing or unparsable file.</summary>
     public static void Load() => Now = VexcoreConfig.Parse(File.ReadAllText(FilePath));
 
-    /// <summary>Writes the current settings to "/vexconfig", replacing the file.</summary>
-    public static void Save() => AtomicFile.WriteAllText(FilePath, VexcoreConfig.ToJson(Now));
+    private static SettingsFile? store;
+
+    /// <summary>What may be done with "/vexconfig" as the last load found it.</summary>
+    public static SettingsFile Store => store is { } s && s.Path == FilePath ? s : store = new SettingsFile(FilePath);
 
     /// <summary>
-    /// Loads the file when it exists, else makes the defaults current; an unreadable file is kept aside
-    /// under a new name, reported once, and replaced by the defaults. The result is saved at once.
+    /// Writes the current settings to "/vexconfig", replacing the file; answers false, writing nothing, while the file
+    /// must not be written (see <see cref="SettingsFile"/>). Throws when the write fails.
+    /// </summary>
+    public static bool Save() => Store.Write(VexcoreConfig.ToJson(Now));
+
+    /// <summary>
+    /// Loads the file when it exists, else makes the defaults current, and saves the result at once. A file that
+    /// cannot be parsed is kept aside under a new name and reported once; one that may not be read is left as it is
+    /// and the defaults are used in memory only.
     /// </summary>
     public static void LoadOrCreate()
     {
-        if (FileExists)
+        var file = Store;
+        var text = file.Read();
+        Now = new VexcoreConfig();
+        if (text is not null)
         {
             try
             {
-                Load();
+                Now = VexcoreConfig.Parse(text);
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {
-                var kept = AtomicFile.KeepAside(FilePath);
-                HostLog.Now.Warning($"The engine settings file could not be read ({e.Message}); using the defaults. The old file is kept as \"{kept}\".");
-                Now = new VexcoreConfig();
+                var kept = file.SetAside();
+                HostLog.Now.Warning(kept is null
+                    ? $"The engine settings file could not be read ({e.Message}); using the defaults. The file is read-only and stays as it is."
+                    : $"The engine settings file could not be read ({e.Message}); using the defaults. The old file is kept as \"{kept}\".");
             }
         }
-        else
+        else if (file.Unreadable)
         {
-            Now = new VexcoreConfig();
+            HostLog.Now.Warning($"The engine settings file \"{FilePath}\" cannot be read ({file.Locked}); using the defaults. It is never written over.");
         }
         Save();
     }

@@ -32,6 +32,9 @@ public sealed class GameManager
         ? StoragePaths.Now.DataFolder + "/"
         : StoragePaths.Now.Root;
 
+    /// <summary>A folder as the user is shown it: its full path, without a trailing separator.</summary>
+    public static string ShownPath(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+
     public static string SongPath => RootPath + "Songs/";
     public static string CreatorPath => RootPath + "Creator/";
     public static string LanguagePath => RootPath + "Languages/";

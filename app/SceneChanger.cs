@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Input;
 using Vexcore.Model;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
@@ -13,6 +14,7 @@ public sealed class SceneChanger
 
     private readonly ISceneChangerView view;
     private readonly ISceneLoader loader;
+    private IDisposable? keyBlock;
 
     /// <summary>Makes the changer of a scene that has just been created; it becomes <see cref="Now"/>.</summary>
     public SceneChanger(ISceneChangerView view, ISceneLoader loader)
@@ -24,10 +26,24 @@ public sealed class SceneChanger
 
     public static SceneChanger? Now { get; private set; }
 
-    /// <summary>Starts the change to <paramref name="nextScene"/> on the current scene's changer and returns at once.</summary>
+    /// <summary>Whether this changer's change has started; a scene changes once.</summary>
+    public bool IsChanging { get; private set; }
+
+    /// <summary>
+    /// Starts the change to <paramref name="nextScene"/> on the current scene's changer and returns at once. While a
+    /// change is running a second request does nothing.
+    /// </summary>
     public static void ChangeScene(string nextScene)
     {
         var changer = Now ?? throw new InvalidOperationException("There is no scene changer in the current scene.");
+        if (changer.IsChanging)
+        {
+            HostLog.Now.Info($"A change to \"{nextScene}\" was asked for while the screen is already changing; it is ignored.");
+            return;
+        }
+        changer.IsChanging = true;
+        // At once: the routine may only start in the next frame, after that frame's keys have been handed out.
+        changer.keyBlock = InputHub.Now.BlockKeys();
         MainThread.Scheduler.Start(() => changer.Change(nextScene), "SceneChanger.ChangeScene(" + nextScene + ")");
     }
 
@@ -35,8 +51,12 @@ public sealed class SceneChanger
     public static float FillFor(float progress, float deltaTime) =>
         progress < SceneLoadOperation.ReadyProgress ? progress : MathF.Min(SceneLoadOperation.ReadyProgress + deltaTime * 0.05f, 1);
 
+    /// <summary>The change itself; keys, like the pointer, reach neither screen until the next one is up.</summary>
     public async Task Change(string nextScene)
     {
+        IsChanging = true;
+        keyBlock ??= InputHub.Now.BlockKeys();
+        using var keys = keyBlock;
         var scheduler = MainThread.Scheduler;
         view.ClearPanel.Visible = true;
         view.Play(LoadingStartState);

@@ -6,8 +6,11 @@ using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
+using Nimbrel.Creator.Screens.Lobby;
+using Nimbrel.Creator.Screens.Workspace;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Scenes;
+using Vexcore.Model;
 
 // The composition root: every scene of the app is registered here by name.
 
@@ -18,6 +21,22 @@ if (args.Length > 0 && args[0] == SyncCommand.Name)
 // The online manual's address; a file "manual-url" in the data folder may give another. The title screen offers
 // the manual only when there is one.
 const string ManualUrl = "";
+
+// Without a display nothing is opened, loaded or created.
+if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: " + noDisplay);
+    return 1;
+}
+try
+{
+    StoragePaths.Now = StoragePaths.FromCommandLine(args, Environment.GetEnvironmentVariable(StoragePaths.RootVariable), StoragePaths.Now.DataFolder).Paths;
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: " + e.Message);
+    return 2;
+}
 
 var options = new ShellOptions(ManualUrl);
 // The play area's drawing, shared by every play scene.
@@ -31,8 +50,21 @@ var scenes = new SceneRegistry()
     .Register(ResultScene.SceneName, () => new ResultScene())
     .Register(DemoScene.SceneName, () => new DemoScene(playArea))
     .Register(SelectScene.SceneName, () => new SelectScene())
-    .Register(SettingScene.SceneName, () => new SettingScene());
+    .Register(SettingScene.SceneName, () => new SettingScene())
+    // Drive is not set up yet: the lobby's Drive buttons say so.
+    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(new DriveCharts(() => CloudSync.Now)))
+    .Register(CreatorWorkspaceScene.SceneName, () => new CreatorWorkspaceScene());
 
-using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
-host.Run();
+// A display that cannot be reached must end the start, not fall back to a window nobody sees.
+DisplayCheck.KeepToRealDisplays();
+try
+{
+    using var host = new NimbrelHost(scenes, FirstVisitScene.SceneName);
+    host.Run();
+}
+catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+{
+    Console.Error.WriteLine("Nimbrel cannot start: the window could not be opened on the display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\" (" + e.Message + ").");
+    return 1;
+}
 return 0;

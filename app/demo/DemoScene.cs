@@ -80,7 +80,7 @@ public sealed class DemoScene : PlayScene
             return;
         lifeText!.Text = life.lifeSlider.value.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " / "
             + life.lifeSlider.maxValue.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
-        touchText!.Text = touches.firstTouchText.text;
+        touchText!.SetPlainText(touches.firstTouchText.text);
     }
 
     private static void ToggleAutoPlay()

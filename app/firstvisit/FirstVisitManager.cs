@@ -75,9 +75,9 @@ public sealed class FirstVisitManager
         // The language names are written in their own scripts.
         if (FontLibrary.Now is { } fonts)
             await fonts.SystemFallbacks;
-        Config.Now.langIndex = await langSelector.Show();
+        languages.Choose(await langSelector.Show());
         languages.ResendLanguages();
-        await box.Show("firstvisit_title", "firstvisit_body", [MessageBoxButtonType.OK]);
+        await box.Show(LanguageManager.Text("firstvisit_title"), LanguageManager.Text("firstvisit_body") + "\n\n" + GameManager.ShownPath(GameManager.RootPath), false, false, [MessageBoxButtonType.OK]);
 
         if (AppPlatform.IsMobile)
         {

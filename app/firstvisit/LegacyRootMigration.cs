@@ -49,7 +49,8 @@ public sealed class LegacyRootMigration
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            await Fail(box, "The old storage folder \"" + LegacyRoot + "\" cannot be written to", e);
+            // An old folder the app may not write to cannot be moved; that ends the offer quietly, at every start.
+            HostLog.Now.Info($"The old storage folder \"{LegacyRoot}\" cannot be written to ({e.Message}); it is not offered for moving.");
             return;
         }
 

@@ -66,6 +66,12 @@ public sealed class StarterSongOffer
         {
             return ([], e.Message);
         }
+        catch (Exception e)
+        {
+            // Whatever else goes wrong while the songs are made must end in the failure box, never under a box without buttons.
+            HostLog.Now.Exception("Making the starter songs failed.", e);
+            return ([], e.Message);
+        }
     }
 
     private static string DoneText(IReadOnlyList<StarterInstallReport> reports)

@@ -13,12 +13,26 @@ public sealed class LanguageManager
     /// <summary>The built-in languages in their fixed order; the first is the fallback language and holds every key.</summary>
     public static readonly string[] BuiltInLanguageFiles = ["en", "ja", "ko"];
 
+    /// <summary>The longest text a language may give; longer ones are cut there and end in "…", so no file can make a screen too costly to lay out.</summary>
+    public const int MaxTextLength = 2000;
+
+    /// <summary>The longest language name shown in the language choice.</summary>
+    public const int MaxNameLength = 80;
+
     public readonly List<string> internalLanguageJsons;
     public readonly List<IReadOnlyDictionary<string, string>> rawLanguageDatas = new();
 
-    public LanguageManager(IEnumerable<string> internalLanguageJsons)
+    /// <summary>The name of each language of <see cref="rawLanguageDatas"/>: its code for a built-in one, its file name for a file.</summary>
+    public readonly List<string> languageIds = new();
+
+    private readonly IReadOnlyList<string> internalIds;
+
+    /// <param name="internalLanguageJsons">the built-in languages in their fixed order</param>
+    /// <param name="internalIds">their codes; by default the codes of <see cref="BuiltInLanguageFiles"/>, or "builtin-N" past them</param>
+    public LanguageManager(IEnumerable<string> internalLanguageJsons, IReadOnlyList<string>? internalIds = null)
     {
         this.internalLanguageJsons = internalLanguageJsons.ToList();
+        this.internalIds = internalIds ?? this.internalLanguageJsons.Select((_, i) => i < BuiltInLanguageFiles.Length ? BuiltInLanguageFiles[i] : "builtin-" + i).ToList();
     }
 
     public static LanguageManager? Now { get; private set; }
@@ -41,26 +55,28 @@ public sealed class LanguageManager
     }
 
     /// <summary>
-    /// Rebuilds the language list: the built-in languages, then every ".json" file directly in the language folder.
-    /// A file that is not a JSON object of strings with a "language_name" is skipped with a warning naming it.
+    /// Rebuilds the language list: the built-in languages, then every ".json" file directly in the language folder in
+    /// the order of their names. A file that is not a JSON object of strings with a "language_name" is skipped with a
+    /// warning naming it. Then the language named in the settings is looked up again (see <see cref="Config.language"/>).
     /// </summary>
     public void LoadLanguages()
     {
         rawLanguageDatas.Clear();
+        languageIds.Clear();
         for (int i = 0; i < internalLanguageJsons.Count; i++)
-            TryAdd(internalLanguageJsons[i], "built-in language " + i);
+            TryAdd(internalLanguageJsons[i], "built-in language " + i, internalIds[i]);
 
         var folder = GameManager.LanguagePath;
         try
         {
             Directory.CreateDirectory(folder);
-            foreach (var file in Directory.EnumerateFiles(folder))
+            foreach (var file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
             {
                 if (!Path.GetExtension(file).Equals(".JSON", StringComparison.OrdinalIgnoreCase))
                     continue;
                 try
                 {
-                    TryAdd(File.ReadAllText(file), "language file \"" + file + "\"");
+                    TryAdd(File.ReadAllText(file), "language file \"" + file + "\"", Path.GetFileName(file));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -72,9 +88,32 @@ public sealed class LanguageManager
         {
             HostLog.Now.Warning($"The language folder \"{folder}\" could not be read ({e.Message}); only the built-in languages are offered.");
         }
+        FollowChosenLanguage();
     }
 
-    public List<string> GetLanguageNames() => rawLanguageDatas.Select(l => l[NameKey]).ToList();
+    /// <summary>Makes the language of <see cref="Config.language"/> current when it is loaded; otherwise the position in <see cref="Config.langIndex"/> stays.</summary>
+    public void FollowChosenLanguage()
+    {
+        var config = Config.Now;
+        if (config.language.Length == 0)
+            return;
+        int found = languageIds.IndexOf(config.language);
+        if (found >= 0)
+            config.langIndex = found;
+        else
+            HostLog.Now.Warning($"The chosen language \"{config.language}\" is not there any more; the language at position {config.langIndex} is used.");
+    }
+
+    /// <summary>Makes the language at <paramref name="index"/> the chosen one, by position and by name.</summary>
+    public void Choose(int index)
+    {
+        if (index < 0 || index >= rawLanguageDatas.Count)
+            return;
+        Config.Now.langIndex = index;
+        Config.Now.language = languageIds[index];
+    }
+
+    public List<string> GetLanguageNames() => rawLanguageDatas.Select(l => Cap(l[NameKey], MaxNameLength)).ToList();
 
     public string GetText(string key) => GetText(key, Config.Now.langIndex);
 
@@ -89,11 +128,12 @@ public sealed class LanguageManager
 
     public void ResendLanguages() => languageSendAction?.Invoke();
 
-    private void TryAdd(string json, string what)
+    private void TryAdd(string json, string what, string id)
     {
         try
         {
             rawLanguageDatas.Add(Parse(json));
+            languageIds.Add(id);
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
@@ -101,7 +141,18 @@ public sealed class LanguageManager
         }
     }
 
-    /// <summary>Reads one language: a JSON object whose members are all strings, one of them "language_name".</summary>
+    /// <summary>A text cut at <paramref name="max"/> characters, ending in "…" when it was longer.</summary>
+    public static string Cap(string text, int max)
+    {
+        if (text.Length <= max)
+            return text;
+        int cut = max - 1;
+        if (char.IsHighSurrogate(text[cut - 1]))
+            cut--;
+        return text[..cut] + "…";
+    }
+
+    /// <summary>Reads one language: a JSON object whose members are all strings, one of them "language_name"; texts past <see cref="MaxTextLength"/> are cut.</summary>
     public static IReadOnlyDictionary<string, string> Parse(string json)
     {
         using var doc = JsonDocument.Parse(json);
@@ -112,7 +163,7 @@ public sealed class LanguageManager
         {
             if (p.Value.ValueKind != JsonValueKind.String)
                 throw new FormatException($"the member \"{p.Name}\" is not a text");
-            texts[p.Name] = p.Value.GetString()!;
+            texts[p.Name] = Cap(p.Value.GetString()!, MaxTextLength);
         }
         if (!texts.ContainsKey(NameKey))
             throw new FormatException("it has no \"" + NameKey + "\"");

@@ -2,7 +2,7 @@ using Nimbrel.App.Widgets;
 
 namespace Nimbrel.App.Languages;
 
-/// <summary>The language choice popup: one button per language, no cancel; answers the chosen language's index.</summary>
+/// <summary>The language choice popup: one button per language; answers the chosen language's index, or <see cref="ChoicePopup.NoChoice"/> when dismissed.</summary>
 public sealed class LanguageSelector
 {
     private readonly ChoicePopup popup;

@@ -49,8 +49,8 @@ public sealed class ResultManager
     /// <summary>Fills the texts and starts the gauges; call before the screen's first frame.</summary>
     public Task Start() => scheduler.Start(ShowResult, "ResultManager start");
 
-    /// <summary>The percentage as the play showed it: two decimals and "%".</summary>
-    public static string PercentageText(float value) => value.ToString("N2", CultureInfo.CurrentCulture) + "%";
+    /// <summary>The percentage as the play showed it: two decimals and "%". Numbers on screen are written the same way in every language and locale (a point, no grouping).</summary>
+    public static string PercentageText(float value) => value.ToString("0.00", CultureInfo.InvariantCulture) + "%";
 
     /// <summary>The share of the valid notes held in the longest combo; 0 for a play without valid notes.</summary>
     public static float ComboFraction(int maxCombo, int allValidNotes) =>

@@ -50,10 +50,15 @@ public sealed class BeatmapLocalData
         return true;
     }
 
-    /// <summary>Reads the header; on failure logs the reason and answers false.</summary>
+    /// <summary>Why the last <see cref="GetMetadata"/> answered false, in the reader's words; empty after a success.</summary>
+    public string Problem { get; private set; } = "";
+
+    /// <summary>Reads the header; on failure logs the reason, keeps it in <see cref="Problem"/> and answers false.</summary>
     public bool GetMetadata()
     {
-        if (TryReadMetadata(out var problem))
+        bool read = TryReadMetadata(out var problem);
+        Problem = problem;
+        if (read)
             return true;
         HostLog.Now.Warning($"The details of the chart \"{path}\" could not be read: {problem}");
         return false;

@@ -20,6 +20,8 @@ public sealed class SelectInfoPanel
 {
     public const int Width = 820;
     private const int JacketSize = 280;
+    private const int NameWidth = Width - 3 * Spacing.XL - JacketSize - Spacing.L;
+    private const int NameLines = 3;
 
     private readonly ThemeScope scope;
     private readonly VerticalStackPanel card;
@@ -66,8 +68,8 @@ public sealed class SelectInfoPanel
         jacket.Widgets.Add(jacketImage);
         top.Widgets.Add(jacket);
 
-        var column = new VerticalStackPanel { Spacing = Spacing.S, Width = Width - 2 * Spacing.XL - JacketSize - Spacing.L };
-        songName = Ui.Label(scope, FontWeight.ExtraBold, TypeScale.Headline, ThemeColorType.Sub, wrap: true);
+        var column = new VerticalStackPanel { Spacing = Spacing.S, Width = NameWidth };
+        songName = Ui.Label(scope, FontWeight.ExtraBold, TypeScale.Headline, ThemeColorType.Sub);
         column.Widgets.Add(songName);
         var facts = new VerticalStackPanel { Spacing = Spacing.XS };
         artistName = Fact(facts, "selectscene_artist");
@@ -140,20 +142,21 @@ public sealed class SelectInfoPanel
     {
         choose.Visible = !info.visible;
         card.Visible = info.visible;
-        songName.Text = info.songName;
-        artistName.Text = info.artistName;
-        mapperName.Text = info.mapperName;
-        densityText.Text = info.densityText;
+        // A folder name of any length stays inside its box: at most three lines, cut with "…".
+        songName.SetPlainText(TextFit.Lines(info.songName, songName.Font, NameWidth, NameLines));
+        artistName.SetPlainText(info.artistName);
+        mapperName.SetPlainText(info.mapperName);
+        densityText.SetPlainText(info.densityText);
         bool playable = info.noticeText.Length == 0;
-        notice.Text = info.noticeText;
+        notice.SetPlainText(info.noticeText);
         notice.Visible = !playable;
         details.Visible = playable;
-        beatmapIdx.Text = info.beatmapIdx;
+        beatmapIdx.SetPlainText(info.beatmapIdx);
         beatmapIdx.Visible = playable;
-        beatmapNavigateText.Text = info.beatmapNavigateText;
+        beatmapNavigateText.SetPlainText(info.beatmapNavigateText);
         navigatePanel.Visible = info.navigateVisible;
         modeRow.Visible = playable;
-        modeText.Text = info.modeText;
+        modeText.SetPlainText(info.modeText);
         start.Widget.Enabled = info.startEnabled;
         start.Widget.Opacity = info.startEnabled ? 1 : 0.4f;
         ShowJacket(info.jacket);

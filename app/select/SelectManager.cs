@@ -1,3 +1,4 @@
+using Nimbrel.App.Widgets;
 using Nimbrel.App.Play.Scenes;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
@@ -312,7 +313,9 @@ public sealed class SelectManager
             await Box.Show(NoModesTitleKey, NoModesBodyKey, OkOnly);
             return;
         }
-        SelectMode(await modePicker.Show(chart.preferredLine));
+        int chosen = await modePicker.Show(chart.preferredLine);
+        if (chosen != ChoicePopup.NoChoice)
+            SelectMode(chosen);
     }
 
     public void ShowModeQuestion() =>

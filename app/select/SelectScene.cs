@@ -144,7 +144,9 @@ public sealed class SelectScene : AppScene
             list.Widgets.Add(row.Widget);
         scroller?.ScrollTo(0);
         emptyLabel.Visible = shown.Count == 0;
-        emptyLabel.Text = LanguageManager.Text(manager.songObjs.Count == 0 ? "selectscene_empty_library" : "selectscene_no_search_result");
+        emptyLabel.SetPlainText(manager.songObjs.Count == 0
+            ? LanguageManager.Text("selectscene_empty_library") + "\n" + GameManager.ShownPath(GameManager.SongPath)
+            : LanguageManager.Text("selectscene_no_search_result"));
     }
 
     private void ShowInfo()

@@ -150,7 +150,7 @@ public sealed class SongObject
             if (beatmap.GetMetadata())
                 beatmaps.Add(beatmap);
             else
-                errorTexts.Add(LanguageManager.Text(MetadataFailedKey) + ": " + path);
+                errorTexts.Add(LanguageManager.Text(MetadataFailedKey) + ": " + path + (beatmap.Problem.Length > 0 ? "\n" + beatmap.Problem : ""));
         }
         var artists = SongArtistIndex.Join(beatmaps.Select(b => b.artist));
         if (artists.Length > 0)

@@ -21,12 +21,12 @@ public sealed class SongRow
         var shapes = ShapeTextures.Now!;
         var fill = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
         var over = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
-        var name = new Label
-        {
-            Font = TypeScale.Font(FontWeight.SemiBold, TypeScale.Body),
-            Text = song.songName,
-            VerticalAlignment = VerticalAlignment.Center,
-        };
+        var name = Ui.PlainLabel(FontWeight.SemiBold, TypeScale.Body);
+        name.SetPlainText(song.songName);
+        name.VerticalAlignment = VerticalAlignment.Center;
+        name.HorizontalAlignment = HorizontalAlignment.Stretch;
+        name.AutoEllipsisMethod = FontStashSharp.RichText.AutoEllipsisMethod.Character;
+        name.Margin = new Myra.Graphics2D.Thickness(0, 0, 28, 0);
         var markFill = new TintBrush(shapes.Disc, Color.White);
         problemMark = new Panel { Width = 14, Height = 14, Background = markFill, VerticalAlignment = VerticalAlignment.Center, HorizontalAlignment = HorizontalAlignment.Right };
         var content = new Panel();

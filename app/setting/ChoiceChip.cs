@@ -41,7 +41,7 @@ public sealed class ChoiceChip : ISwitch
 
     public string Text
     {
-        set => label.Text = value;
+        set => label.SetPlainText(value);
     }
 
     public bool IsOn

@@ -82,8 +82,8 @@ public sealed class KeyBindingPanel
             cap.IsOn = waiting;
             cap.Text = waiting ? Waiting : LaneKeyBindings.LabelOf(keys[lane]);
         }
-        status.Text = LanguageManager.Text(editor.RefusedKey is not null ? "setting_keys_flick_refused"
+        status.SetPlainText(LanguageManager.Text(editor.RefusedKey is not null ? "setting_keys_flick_refused"
             : editor.CapturingLane != KeyBindingEditor.NotCapturing ? "setting_keys_waiting"
-            : "setting_keys_hint");
+            : "setting_keys_hint"));
     }
 }

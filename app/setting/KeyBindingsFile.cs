@@ -11,25 +11,28 @@ public static class KeyBindingsFile
 
     public static string FilePath => StoragePaths.Now.FileIn(FileName);
 
+    private static SettingsFile? store;
+
+    /// <summary>What may be done with "/keybindings" as the last load found it.</summary>
+    public static SettingsFile Store => store is { } s && s.Path == FilePath ? s : store = new SettingsFile(FilePath);
+
     /// <summary>
     /// The saved bindings, with the defaults for every lane count the file does not name. A missing file gives the
-    /// defaults; an unreadable one gives the defaults too, is kept aside under a new name and is reported once.
+    /// defaults; a file that cannot be parsed gives the defaults too, is kept aside under a new name and is reported
+    /// once; one that may not be read, or is read-only, is left as it is and never written.
     /// </summary>
     public static LaneKeyBindings Load()
     {
-        var path = FilePath;
-        if (!File.Exists(path))
-            return LaneKeyBindings.Default;
-        string json;
-        try
+        var file = Store;
+        var json = file.Read();
+        if (json is null)
         {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            HostLog.Now.Warning($"The key bindings file \"{path}\" could not be opened ({e.Message}); the default keys are used.");
+            if (file.Unreadable)
+                HostLog.Now.Warning($"The key bindings file \"{file.Path}\" cannot be read ({file.Locked}); the default keys are used. It is never written over.");
+            Config.ReportLocked(file);
             return LaneKeyBindings.Default;
         }
+        Config.ReportLocked(file);
         try
         {
             return WithDefaultsForMissingCounts(LaneKeyBindings.FromJson(json));
@@ -38,8 +41,10 @@ public static class KeyBindingsFile
         {
             try
             {
-                var kept = AtomicFile.KeepAside(path);
-                HostLog.Now.Warning($"The key bindings file could not be read ({e.Message}); the default keys are used. The old file is kept as \"{kept}\".");
+                var kept = file.SetAside();
+                HostLog.Now.Warning(kept is null
+                    ? $"The key bindings file could not be read ({e.Message}); the default keys are used. The file is read-only and stays as it is."
+                    : $"The key bindings file could not be read ({e.Message}); the default keys are used. The old file is kept as \"{kept}\".");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
@@ -49,13 +54,15 @@ public static class KeyBindingsFile
         }
     }
 
-    /// <summary>Writes the bindings in place of the file. Answers false, after a warning, when the folder is not writable.</summary>
+    /// <summary>Writes the bindings in place of the file. Answers false, after a warning, when the folder is not writable or the file must be left as it is.</summary>
     public static bool Save(LaneKeyBindings bindings)
     {
         try
         {
-            AtomicFile.WriteAllText(FilePath, bindings.ToJson());
-            return true;
+            if (Store.Write(bindings.ToJson()))
+                return true;
+            HostLog.Now.Warning($"The key bindings are not saved: \"{Store.Path}\" is left as it is ({Store.Locked}).");
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

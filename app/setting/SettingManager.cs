@@ -1,3 +1,4 @@
+using Nimbrel.App.Widgets;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
@@ -10,8 +11,8 @@ namespace Nimbrel.App.Setting;
 
 /// <summary>
 /// What the settings screen does. The sliders, switches and lane keys hold their edits until <see cref="SaveSetting"/>
-/// (the save button, or Yes when leaving); a language choice is saved at once; a theme choice recolours the screen
-/// at once and is written by the next save of any kind.
+/// (the save button, or Yes when leaving); a language choice is saved at once, and so is a theme choice when its popup
+/// closes (as on the title screen). A save that fails keeps the edits marked unsaved and says so.
 /// </summary>
 public sealed class SettingManager
 {
@@ -44,8 +45,11 @@ public sealed class SettingManager
     /// <summary>Where leaving the screen goes.</summary>
     public required string backScene;
 
-    // The lane keys as last loaded or saved, to tell whether the shown ones differ.
-    private string savedBindings = "";
+    // What the controls showed when last loaded or saved, to tell whether they show something else now.
+    private string savedControls = "";
+
+    /// <summary>Whether the last save could not write every settings file; the edits then stay marked unsaved.</summary>
+    public bool SaveFailed { get; private set; }
 
     private static MessageBox Box => MessageBox.Now ?? throw new InvalidOperationException("The message box is made at start-up.");
 
@@ -53,10 +57,10 @@ public sealed class SettingManager
     public void LoadSetting()
     {
         var engine = EngineSettings.Now;
-        noteSpeedSlider.Value = SettingSliderObj.ToSlider(engine.noteSpeed);
-        gameSyncSlider.Value = SettingSliderObj.ToSlider(engine.gameSync);
-        musicVolSlider.Value = SettingSliderObj.ToSlider(engine.musicVolume);
-        seVolSlider.Value = SettingSliderObj.ToSlider(engine.effectVolume);
+        noteSpeedSlider.Setting = engine.noteSpeed;
+        gameSyncSlider.Setting = engine.gameSync;
+        musicVolSlider.Setting = engine.musicVolume;
+        seVolSlider.Setting = engine.effectVolume;
         seToggle.IsOn = engine.allowSoundEffect;
         colorToggle.IsOn = engine.colorNote;
         bgaSoundToggle.IsOn = engine.enableBgaSound;
@@ -64,40 +68,56 @@ public sealed class SettingManager
         if (chosen >= 0 && chosen < fpsToggle.Length)
             fpsToggle[chosen].IsOn = true;
         keyBindings.Replace(KeyBindingsFile.Load());
-        savedBindings = keyBindings.Bindings.ToJson();
+        savedControls = ShownControls();
+        SaveFailed = false;
     }
 
-    /// <summary>Whether a slider, a switch or a lane key shows something other than what is stored.</summary>
-    public bool HasUnsavedChanges
-    {
-        get
-        {
-            var shown = new VexcoreConfig { flickJudgeState = EngineSettings.Now.flickJudgeState };
-            WriteControls(shown);
-            return VexcoreConfig.ToJson(shown) != VexcoreConfig.ToJson(EngineSettings.Now)
-                || ChosenFrameRate() != Config.Now.framerateSet
-                || keyBindings.Bindings.ToJson() != savedBindings;
-        }
-    }
+    /// <summary>Whether a slider, a switch or a lane key shows something other than what was loaded or saved, or the last save failed.</summary>
+    public bool HasUnsavedChanges => SaveFailed || ShownControls() != savedControls;
 
-    /// <summary>Writes the controls into the settings, saves the settings files and applies the frame rate.</summary>
-    public void SaveSetting()
+    /// <summary>
+    /// Writes the controls into the settings, saves the settings files and applies the frame rate. Answers whether
+    /// every file was written; when one was not, the edits stay marked unsaved.
+    /// </summary>
+    public bool SaveSetting()
     {
         WriteControls(EngineSettings.Now);
         Config.Now.framerateSet = ChosenFrameRate();
         // Config.Save writes the engine settings first, then the app settings.
-        Config.Save();
-        KeyBindingsFile.Save(keyBindings.Bindings);
-        savedBindings = keyBindings.Bindings.ToJson();
+        bool saved = Config.Save();
+        saved &= KeyBindingsFile.Save(keyBindings.Bindings);
         Config.ApplyFrameRate();
+        SaveFailed = !saved;
+        if (saved)
+            savedControls = ShownControls();
+        return saved;
+    }
+
+    /// <summary>The save button: saves, and tells the user when the settings could not be written.</summary>
+    public void SaveButton() => MainThread.Scheduler.Start(async () =>
+    {
+        if (!SaveSetting())
+            await ShowSaveFailed();
+    }, "SettingManager.SaveButton");
+
+    private static Task<MessageBoxButtonType> ShowSaveFailed() =>
+        Box.Show(LanguageManager.Text("setting_save_failed_title"), LanguageManager.Text("setting_save_failed_body") + "\n" + GameManager.ShownPath(StoragePaths.Now.DataFolder),
+            false, false, [MessageBoxButtonType.OK]);
+
+    // The controls' values as one text.
+    private string ShownControls()
+    {
+        var shown = new VexcoreConfig { flickJudgeState = EngineSettings.Now.flickJudgeState };
+        WriteControls(shown);
+        return VexcoreConfig.ToJson(shown) + "|" + ChosenFrameRate() + "|" + keyBindings.Bindings.ToJson();
     }
 
     private void WriteControls(VexcoreConfig engine)
     {
-        engine.noteSpeed = SettingSliderObj.ToSetting(noteSpeedSlider.Value);
-        engine.gameSync = SettingSliderObj.ToSetting(gameSyncSlider.Value);
-        engine.musicVolume = SettingSliderObj.ToSetting(musicVolSlider.Value);
-        engine.effectVolume = SettingSliderObj.ToSetting(seVolSlider.Value);
+        engine.noteSpeed = noteSpeedSlider.Setting;
+        engine.gameSync = gameSyncSlider.Setting;
+        engine.musicVolume = musicVolSlider.Setting;
+        engine.effectVolume = seVolSlider.Setting;
         engine.allowSoundEffect = seToggle.IsOn;
         engine.colorNote = colorToggle.IsOn;
         engine.enableBgaSound = bgaSoundToggle.IsOn;
@@ -183,9 +203,12 @@ public sealed class SettingManager
     /// <summary>Asks for a language, saves the choice at once and relabels every open label.</summary>
     public async Task ChangeLanguageAsync()
     {
-        Config.Now.langIndex = await langSelector.Show();
+        int chosen = await langSelector.Show();
+        if (chosen == ChoicePopup.NoChoice || LanguageManager.Now is not { } languages)
+            return;
+        languages.Choose(chosen);
         Config.Save();
-        LanguageManager.Now?.ResendLanguages();
+        languages.ResendLanguages();
     }
 
     /// <summary>After a Yes: removes the content folders and the settings files, then starts the app over.</summary>
@@ -213,13 +236,41 @@ public sealed class SettingManager
         SceneChanger.ChangeScene(ResetScene);
     }
 
-    /// <summary>Yes saves and leaves, No leaves without saving the controls, Cancel stays.</summary>
+    /// <summary>
+    /// Leaves at once when nothing is unsaved; otherwise asks: Yes saves and leaves (a failed save says so and stays),
+    /// No leaves without saving the controls, Cancel stays.
+    /// </summary>
     public async Task QuitSceneAsync()
     {
+        if (!HasUnsavedChanges)
+        {
+            SceneChanger.ChangeScene(backScene);
+            return;
+        }
         var answer = await Box.Show("setting_quit_title", "setting_quit_body", [MessageBoxButtonType.Yes, MessageBoxButtonType.No, MessageBoxButtonType.Cancel]);
-        if (answer == MessageBoxButtonType.Yes)
-            SaveSetting();
+        if (answer == MessageBoxButtonType.Yes && !SaveSetting())
+        {
+            await ShowSaveFailed();
+            return;
+        }
         if (answer is MessageBoxButtonType.Yes or MessageBoxButtonType.No)
             SceneChanger.ChangeScene(backScene);
     }
+
+    /// <summary>Opens the storage folder in the system's file manager, or says where it is when none can.</summary>
+    public void OpenStorageFolder() => MainThread.Scheduler.Start(async () =>
+    {
+        string folder = GameManager.ShownPath(GameManager.RootPath);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            HostLog.Now.Warning($"The storage folder \"{folder}\" could not be made ({e.Message}).");
+        }
+        if (Nimbrel.Platform.Hosting.AppHost.Now?.OpenFolder(folder) == true)
+            return;
+        await Box.Show(LanguageManager.Text("setting_storage_open_failed_title"), LanguageManager.Text("setting_storage_open_failed_body") + "\n" + folder, false, false, [MessageBoxButtonType.OK]);
+    }, "SettingManager.OpenStorageFolder");
 }

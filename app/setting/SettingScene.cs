@@ -30,6 +30,7 @@ public sealed class SettingScene : AppScene
     private const int ContentWidth = 1480;
     private const int ControlWidth = 760;
     private const int ShownLaneCount = 5;
+    private const int ValueWidth = 176;
 
     private readonly List<SettingSliderObj> sliders = new();
     private SettingManager? manager;
@@ -39,7 +40,7 @@ public sealed class SettingScene : AppScene
     private ThemePopupWidget? themePopup;
     private Label? status;
     private Label? themeName;
-    private bool? shownUnsaved;
+    private int shownState = -1;
     private int shownTheme = -1;
     private Label? driveState;
     private ThemedButton? driveButton;
@@ -69,7 +70,7 @@ public sealed class SettingScene : AppScene
         themePopup = new ThemePopupWidget(Scope);
 
         var noteSpeed = Slider(5, 120, 1, out var noteSpeedRow, "setting_note_speed", "setting_note_speed_hint");
-        var gameSync = Slider(-20, 20, 0.2f, out var gameSyncRow, "setting_game_sync", "setting_game_sync_hint");
+        var gameSync = Slider(-1000, 1000, 5, out var gameSyncRow, "setting_game_sync", "setting_game_sync_hint", inMilliseconds: true);
         var musicVolume = Slider(0, 20, 1, out var musicRow, "setting_music_volume", null);
         var effectVolume = Slider(0, 20, 1, out var effectRow, "setting_effect_volume", null);
         var effects = new SwitchWidget(Scope);
@@ -103,7 +104,7 @@ public sealed class SettingScene : AppScene
             fpsToggle = frameRates,
             langSelector = new LanguageSelector(languagePopup),
             keyBindings = editor,
-            backScene = SceneHost.Now?.IsRegistered(PreferredBackScene) == true ? PreferredBackScene : FallbackBackScene,
+            backScene = BackScene(SceneHost.Now),
             cloudManager = CloudSync.Now,
             drive = CloudSync.Now as IDriveSetup,
         };
@@ -137,6 +138,19 @@ public sealed class SettingScene : AppScene
         keys.Widgets.Add(keyPanel.Root);
 
         var data = Section(body, "setting_section_data");
+        var storage = new VerticalStackPanel { Spacing = 4, VerticalAlignment = VerticalAlignment.Center };
+        var storageName = Ui.Label(Scope, FontWeight.SemiBold, TypeScale.Body, ThemeColorType.Sub, key: "setting_storage");
+        storage.Widgets.Add(storageName);
+        storage.Widgets.Add(Ui.Label(Scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Third, text: GameManager.ShownPath(GameManager.RootPath), wrap: true));
+        var storageRow = new Grid { ColumnSpacing = Spacing.L, MinHeight = 72 };
+        storageRow.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
+        storageRow.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
+        storageRow.Widgets.Add(storage);
+        var open = Ui.Button(Scope, "setting_storage_open", ButtonKind.Tonal, manager.OpenStorageFolder, minWidth: 320).Widget;
+        open.VerticalAlignment = VerticalAlignment.Center;
+        Grid.SetColumn(open, 1);
+        storageRow.Widgets.Add(open);
+        data.Widgets.Add(storageRow);
         if (manager.drive is not null)
         {
             driveState = Ui.Label(Scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Third, wrap: true);
@@ -156,6 +170,14 @@ public sealed class SettingScene : AppScene
         return root;
     }
 
+    /// <summary>Leaving goes back to the screen the settings were opened from: the song list or the title.</summary>
+    public static string BackScene(SceneHost? scenes)
+    {
+        if (scenes?.PreviousName is { } previous && (previous == PreferredBackScene || previous == FallbackBackScene))
+            return previous;
+        return scenes?.IsRegistered(PreferredBackScene) == true ? PreferredBackScene : FallbackBackScene;
+    }
+
     public override void Update(float deltaTime)
     {
         scroller?.Step(deltaTime);
@@ -163,17 +185,17 @@ public sealed class SettingScene : AppScene
             return;
         foreach (var slider in sliders)
             slider.Update();
-        bool unsaved = manager.HasUnsavedChanges;
-        if (unsaved != shownUnsaved && status is not null)
+        int state = manager.SaveFailed ? 2 : manager.HasUnsavedChanges ? 1 : 0;
+        if (state != shownState && status is not null)
         {
-            shownUnsaved = unsaved;
-            status.Text = LanguageManager.Text(unsaved ? "setting_unsaved" : "setting_saved");
+            shownState = state;
+            status.SetPlainText(LanguageManager.Text(state switch { 2 => "setting_save_failed", 1 => "setting_unsaved", _ => "setting_saved" }));
         }
         ShowDriveState();
         if (Config.Now.themeType != shownTheme && themeName is not null)
         {
             shownTheme = Config.Now.themeType;
-            themeName.Text = LanguageManager.Text("theme_name_" + (int)Config.Now.Theme);
+            themeName.SetPlainText(LanguageManager.Text("theme_name_" + (int)Config.Now.Theme));
         }
     }
 
@@ -207,7 +229,7 @@ public sealed class SettingScene : AppScene
         header.Widgets.Add(status);
         if (LanguageManager.Now is { } languages)
             languages.languageSendAction += RelabelStatus;
-        var save = Ui.Button(Scope, "setting_save", ButtonKind.Solid, () => manager?.SaveSetting(), minWidth: 240);
+        var save = Ui.Button(Scope, "setting_save", ButtonKind.Solid, () => manager?.SaveButton(), minWidth: 240);
         Grid.SetColumn(save.Widget, 3);
         header.Widgets.Add(save.Widget);
         return header;
@@ -215,7 +237,7 @@ public sealed class SettingScene : AppScene
 
     private void RelabelStatus()
     {
-        shownUnsaved = null;
+        shownState = -1;
         shownTheme = -1;
         shownDrive = null;
     }
@@ -298,11 +320,11 @@ public sealed class SettingScene : AppScene
         return row;
     }
 
-    private SettingSliderObj Slider(float minimum, float maximum, float step, out Widget row, string key, string? hintKey)
+    private SettingSliderObj Slider(float minimum, float maximum, float step, out Widget row, string key, string? hintKey, bool inMilliseconds = false)
     {
-        var slider = new SliderWidget(Scope, minimum, maximum, step) { Width = ControlWidth - 2 * 72 - 112 - 3 * Spacing.S, VerticalAlignment = VerticalAlignment.Center };
+        var slider = new SliderWidget(Scope, minimum, maximum, step) { Width = ControlWidth - 2 * 72 - ValueWidth - 3 * Spacing.S, VerticalAlignment = VerticalAlignment.Center };
         var value = Ui.Label(Scope, FontWeight.SemiBold, TypeScale.Body, ThemeColorType.Sub);
-        value.Width = 112;
+        value.Width = ValueWidth;
         value.TextAlign = FontStashSharp.RichText.TextHorizontalAlignment.Right;
         value.VerticalAlignment = VerticalAlignment.Center;
         var control = new HorizontalStackPanel { Spacing = Spacing.S, Width = ControlWidth };
@@ -311,7 +333,7 @@ public sealed class SettingScene : AppScene
         control.Widgets.Add(StepButton("+", () => slider.Nudge(1)));
         control.Widgets.Add(value);
         row = Row(key, hintKey, control);
-        var obj = new SettingSliderObj(slider, new LabelTint(value));
+        var obj = new SettingSliderObj(slider, new LabelTint(value), inMilliseconds);
         sliders.Add(obj);
         return obj;
     }

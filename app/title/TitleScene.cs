@@ -153,9 +153,11 @@ public sealed class TitleScene : AppScene
     private void ChooseLanguage() => MainThread.Scheduler.Start(async () =>
     {
         int chosen = await languageSelector!.Show();
-        Config.Now.langIndex = chosen;
+        if (chosen == ChoicePopup.NoChoice || LanguageManager.Now is not { } languages)
+            return;
+        languages.Choose(chosen);
         Config.Save();
-        LanguageManager.Now?.ResendLanguages();
+        languages.ResendLanguages();
     }, "title language choice");
 
     private void ChooseTheme() => themePopup!.Open();
@@ -169,7 +171,7 @@ public sealed class TitleScene : AppScene
         noticeScope = new ThemeScope();
         foreach (var (key, detail) in SystemNotices.Now.All)
         {
-            var text = LanguageManager.Text(key) + (key == SystemNotices.SettingsNotSaved ? detail : "");
+            var text = LanguageManager.Text(key) + (SystemNotices.ShowDetail.Contains(key) ? detail : "");
             var row = new HorizontalStackPanel { Spacing = Spacing.S };
             var dotFill = new TintBrush(ShapeTextures.Now!.Disc, Color.White);
             row.Widgets.Add(new Panel { Width = 12, Height = 12, Background = dotFill, VerticalAlignment = VerticalAlignment.Center });

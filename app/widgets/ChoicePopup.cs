@@ -6,8 +6,8 @@ using Vexcore.Game;
 namespace Nimbrel.App.Widgets;
 
 /// <summary>
-/// A popup of one button per choice and no cancel: it shows the names, waits for a press and answers the pressed
-/// choice's index once the popup has closed.
+/// A popup of one button per choice: it shows the names, waits for a press and answers the pressed choice's index
+/// once the popup has closed, or <see cref="NoChoice"/> when the user dismissed it (Escape, a click outside).
 /// </summary>
 public sealed class ChoicePopup
 {
@@ -16,9 +16,22 @@ public sealed class ChoicePopup
     public int result;
     public readonly List<ChoiceButton> buttons = new();
 
+    /// <summary>The answer of a popup closed without a choice.</summary>
+    public const int NoChoice = -1;
+
     public ChoicePopup(IButtonListView body)
     {
         this.body = body;
+        body.Dismissed = Dismiss;
+    }
+
+    /// <summary>Closes the popup without a choice, when it is waiting for one.</summary>
+    public void Dismiss()
+    {
+        if (!body.Visible || hasResult)
+            return;
+        result = NoChoice;
+        hasResult = true;
     }
 
     public async Task<int> Show(IReadOnlyList<string> names)

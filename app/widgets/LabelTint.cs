@@ -14,6 +14,6 @@ public sealed class LabelTint(Label label, float alpha = 1) : IThemeGraphic, ITe
 
     public string Text
     {
-        set => label.Text = value;
+        set => label.SetPlainText(value);
     }
 }

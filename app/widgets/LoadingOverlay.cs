@@ -13,7 +13,8 @@ namespace Nimbrel.App.Widgets;
 /// <summary>
 /// A scene's loading overlay: the clear panel that takes every click during a change, and a cover in the theme's
 /// main colour with a progress bar. "LoadingStart" fades the cover in; the next scene's overlay starts covered and
-/// fades out, so screens cross over through the cover.
+/// fades out, so screens cross over through the cover. The "Loading" label and the bar show only while a change
+/// loads, never over the next screen as its cover fades.
 /// </summary>
 public sealed class LoadingOverlay : ISceneChangerView, IFillImage
 {
@@ -26,6 +27,7 @@ public sealed class LoadingOverlay : ISceneChangerView, IFillImage
     private readonly Panel clear;
     private readonly Panel cover;
     private readonly Panel barFill;
+    private readonly VerticalStackPanel progress;
 
     public LoadingOverlay(ThemeScope scope)
     {
@@ -47,6 +49,7 @@ public sealed class LoadingOverlay : ISceneChangerView, IFillImage
         track.Widgets.Add(barFill);
         column.Widgets.Add(track);
         cover.Widgets.Add(column);
+        progress = column;
         scope.Theme(main: [new BrushTint(coverFill)], sub: [new BrushTint(barBrush)], third: [new BrushTint(trackFill, 0.45f)]);
 
         Root.Widgets.Add(cover);
@@ -56,6 +59,7 @@ public sealed class LoadingOverlay : ISceneChangerView, IFillImage
         {
             arrivingCovered = false;
             FillAmount = 1;
+            progress.Visible = false;
             cover.Visible = true;
             cover.Opacity = 1;
             MainThread.Scheduler.Start(() => Fade(1, 0), "loading cover out");
@@ -78,6 +82,7 @@ public sealed class LoadingOverlay : ISceneChangerView, IFillImage
         if (state != SceneChanger.LoadingStartState)
             return;
         FillAmount = 0;
+        progress.Visible = true;
         cover.Visible = true;
         arrivingCovered = true;
         MainThread.Scheduler.Start(() => Fade(cover.Opacity, 1), "loading cover in");

@@ -37,7 +37,7 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
 
     public void SetTexts(string title, string body)
     {
-        TitleLabel.Text = title;
+        TitleLabel.SetPlainText(title);
         TitleLabel.Visible = title.Length > 0;
         this.body.Text = RichTextMarkup.ToLabelCommands(body);
         this.body.Visible = body.Length > 0;

@@ -5,6 +5,8 @@ using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Widgets;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
+using Nimbrel.Platform.Input;
 using Nimbrel.Platform.UI;
 using Nimbrel.Platform.UI.Fonts;
 using Vexcore.Game;
@@ -14,6 +16,7 @@ namespace Nimbrel.App.Widgets;
 /// <summary>
 /// A modal popup: the screen dimmed behind a rounded card in the theme's main colour. It appears ("PopupAppear")
 /// by fading in while the card grows from 94 %, and disappears ("PopupDisappear") the reverse way, each in 0.1 s.
+/// A popup with a <see cref="Dismissed"/> action is dismissed by Escape and by a click outside its card.
 /// </summary>
 public class PopupLayer : IPopupBody
 {
@@ -23,6 +26,7 @@ public class PopupLayer : IPopupBody
     private const float SmallScale = 0.94f;
 
     private long animation;
+    private long shownInFrame = -1;
 
     public PopupLayer(ThemeScope scope, string titleKey = "")
     {
@@ -47,6 +51,34 @@ public class PopupLayer : IPopupBody
         TitleLabel.TextAlign = FontStashSharp.RichText.TextHorizontalAlignment.Center;
         Card.Widgets.Add(TitleLabel);
         Root.Widgets.Add(Card);
+        Root.TouchDown += (_, _) =>
+        {
+            if (Root.Desktop?.TouchPosition is { } at && !Card.ContainsGlobalPoint(at))
+                Dismiss();
+        };
+        InputHub.Now.KeyDown += OnKey;
+        scope.Own(new KeyListener(this));
+    }
+
+    /// <summary>What dismissing the popup does; null for popups that must be answered.</summary>
+    public Action? Dismissed { get; set; }
+
+    private void OnKey(Keys key)
+    {
+        // Not in the frame the popup came up, so that the key that opened it does not also close it.
+        if (key == Keys.Escape && MainThread.Scheduler.FrameCount != shownInFrame)
+            Dismiss();
+    }
+
+    private void Dismiss()
+    {
+        if (Visible && Dismissed is { } dismissed)
+            dismissed();
+    }
+
+    private sealed class KeyListener(PopupLayer popup) : IDisposable
+    {
+        public void Dispose() => InputHub.Now.KeyDown -= popup.OnKey;
     }
 
     public ThemeScope Scope { get; }
@@ -61,7 +93,12 @@ public class PopupLayer : IPopupBody
     public bool Visible
     {
         get => Root.Visible;
-        set => Root.Visible = value;
+        set
+        {
+            if (value && !Root.Visible)
+                shownInFrame = MainThread.Scheduler.FrameCount;
+            Root.Visible = value;
+        }
     }
 
     public void Play(string state)

@@ -23,7 +23,10 @@ public static partial class RichTextMarkup
         return result.ToString();
     }
 
-    private static string Escape(ReadOnlySpan<char> plain) => plain.ToString().Replace("/", "//", StringComparison.Ordinal);
+    /// <summary>A text without markup, written so that the label shows it as it stands.</summary>
+    public static string Plain(string text) => text.Contains('/', StringComparison.Ordinal) ? text.Replace("/", "//", StringComparison.Ordinal) : text;
+
+    private static string Escape(ReadOnlySpan<char> plain) => Plain(plain.ToString());
 
     [GeneratedRegex("<color=(#?[A-Za-z0-9]+)>|</color>")]
     private static partial Regex ColourTag();

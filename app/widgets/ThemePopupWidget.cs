@@ -33,6 +33,7 @@ public sealed class ThemePopupWidget : PopupLayer
         var done = Ui.Button(scope, "messagebox_button_ok", ButtonKind.Solid, Close, minWidth: 240);
         done.Widget.HorizontalAlignment = HorizontalAlignment.Center;
         Card.Widgets.Add(done.Widget);
+        Dismissed = Close;
     }
 
     public void Open()
@@ -43,8 +44,11 @@ public sealed class ThemePopupWidget : PopupLayer
         Visible = true;
     }
 
+    // The choice is saved when the popup closes, however it is closed.
     private void Close()
     {
+        if (!Visible)
+            return;
         Config.Save();
         closer.Close();
     }

@@ -21,6 +21,9 @@ public sealed class ThemeScope : IDisposable
         return text;
     }
 
+    /// <summary>Releases <paramref name="item"/> with the rest of the scope.</summary>
+    public void Own(IDisposable item) => owned.Add(item);
+
     public void Dispose()
     {
         foreach (var item in owned)

@@ -37,7 +37,7 @@ public sealed class ThemedButton : IButtonSlot
 
     public string Text
     {
-        set => label.Text = value;
+        set => label.SetPlainText(value);
     }
 
     public Action? Clicked { get; set; }

@@ -7,10 +7,15 @@ namespace Nimbrel.App.Widgets;
 /// <summary>Builders for the widgets every screen uses, coloured by the theme through the given scope.</summary>
 public static class Ui
 {
-    /// <summary>A label in a theme colour; with a language key it shows and follows that key's text.</summary>
+    /// <summary>
+    /// A label in a theme colour; with a language key it shows and follows that key's text. Its text is shown as it
+    /// stands: a "/" in a path or a file's text is never read as a drawing command.
+    /// </summary>
     public static Label Label(ThemeScope scope, FontWeight weight, float size, ThemeColorType color, string? key = null, string? text = null, float alpha = 1, bool wrap = false)
     {
-        var label = new Label { Font = TypeScale.Font(weight, size), Text = text ?? "", Wrap = wrap };
+        var label = PlainLabel(weight, size);
+        label.SetPlainText(text ?? "");
+        label.Wrap = wrap;
         var tint = new LabelTint(label, alpha);
         switch (color)
         {
@@ -30,4 +35,10 @@ public static class Ui
         scope.Text(button, key);
         return button;
     }
+
+    /// <summary>A label for texts set with <see cref="SetPlainText"/>.</summary>
+    public static Label PlainLabel(FontWeight weight, float size) => new() { Font = TypeScale.Font(weight, size) };
+
+    /// <summary>Shows <paramref name="text"/> as it stands: a "/" (as in a path) is never read as a drawing command.</summary>
+    public static void SetPlainText(this Label label, string text) => label.Text = RichTextMarkup.Plain(text);
 }

@@ -10,4 +10,7 @@ public interface IAppHost
 
     /// <summary>Opens an address in the system's web browser; answers false (after a warning) when that failed.</summary>
     bool OpenUrl(string url);
+
+    /// <summary>Opens a folder in the system's file manager; answers false (after a warning) when that failed.</summary>
+    bool OpenFolder(string path);
 }

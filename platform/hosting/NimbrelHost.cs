@@ -23,6 +23,13 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
 
+    /// <summary>
+    /// The smallest window: half the reference canvas. Text is laid out on the canvas and drawn scaled to the window;
+    /// below half its size thin strokes of small text drop out ("0" drawn as "C").
+    /// </summary>
+    public const int MinimumWidth = 960;
+    public const int MinimumHeight = 540;
+
     private readonly GraphicsDeviceManager graphics;
     private readonly SceneRegistry registry;
     private readonly string startScene;
@@ -74,17 +81,21 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / framesPerSecond);
     }
 
-    public bool OpenUrl(string url)
+    public bool OpenUrl(string url) => OpenWithSystem(url, "in a web browser");
+
+    public bool OpenFolder(string path) => OpenWithSystem(path, "in a file manager");
+
+    private static bool OpenWithSystem(string target, string where)
     {
         try
         {
-            var start = OperatingSystem.IsLinux() ? new ProcessStartInfo("xdg-open", [url]) : new ProcessStartInfo(url) { UseShellExecute = true };
+            var start = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? new ProcessStartInfo("xdg-open", [target]) : new ProcessStartInfo(target) { UseShellExecute = true };
             using var process = Process.Start(start);
             return process is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            HostLog.Now.Warning($"The address \"{url}\" could not be opened in a web browser ({e.Message}).");
+            HostLog.Now.Warning($"\"{target}\" could not be opened {where} ({e.Message}).");
             return false;
         }
     }
@@ -92,6 +103,8 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
     protected override void LoadContent()
     {
         MyraEnvironment.Game = this;
+        // Text is drawn scaled to the window: sampled smoothly, thin strokes survive small windows.
+        MyraEnvironment.SmoothText = true;
         batch = new SpriteBatch(GraphicsDevice);
         ShapeTextures.Now = new ShapeTextures(GraphicsDevice);
         FontLibrary.Now = new FontLibrary();
@@ -148,13 +161,16 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
         }
         if (zero)
             return;
-        if (graphics.PreferredBackBufferWidth != bounds.Width || graphics.PreferredBackBufferHeight != bounds.Height)
+        int width = Math.Max(bounds.Width, MinimumWidth);
+        int height = Math.Max(bounds.Height, MinimumHeight);
+        if (graphics.PreferredBackBufferWidth != width || graphics.PreferredBackBufferHeight != height || width != bounds.Width || height != bounds.Height)
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
+            // A window made smaller than the minimum is given the minimum back.
+            graphics.PreferredBackBufferWidth = width;
+            graphics.PreferredBackBufferHeight = height;
             graphics.ApplyChanges();
         }
-        scaler.Update(bounds.Width, bounds.Height);
+        scaler.Update(width, height);
         if (desktop is not null)
         {
             desktop.Scale = new Vector2(scaler.Scale);

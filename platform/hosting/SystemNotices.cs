@@ -9,6 +9,11 @@ public sealed class SystemNotices
     public const string NoAudio = "notice_no_audio";
     public const string NoCjkFont = "notice_no_cjk_font";
     public const string SettingsNotSaved = "notice_settings_not_saved";
+    public const string SettingsUnreadable = "notice_settings_unreadable";
+    public const string SettingsReadOnly = "notice_settings_read_only";
+
+    /// <summary>The notices whose detail (a folder or file) is shown after their text.</summary>
+    public static readonly IReadOnlySet<string> ShowDetail = new HashSet<string> { SettingsNotSaved, SettingsUnreadable, SettingsReadOnly };
 
     private readonly List<(string Key, string Detail)> notices = new();
 

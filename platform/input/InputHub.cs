@@ -15,6 +15,7 @@ public sealed class InputHub
     private readonly List<PointerEvent> pointers = new();
     private readonly List<Keys> pressed = new();
     private readonly List<Keys> released = new();
+    private readonly List<Keys> deferredPresses = new();
     private readonly Dictionary<int, Vector2> lastTouch = new();
     private readonly HashSet<int> seen = new();
     private readonly List<int> lost = new();
@@ -24,6 +25,7 @@ public sealed class InputHub
     private bool mouseWasDown;
     private Vector2 lastMouse;
     private KeyboardState lastKeys;
+    private int keyBlocks;
 
     public static InputHub Now { get; set; } = new();
 
@@ -36,15 +38,46 @@ public sealed class InputHub
 
     public KeyboardState Keyboard => lastKeys;
 
+    /// <summary>The mouse as this frame read it, and as the frame before read it (for the buttons other than the left one).</summary>
+    public MouseState Mouse { get; private set; }
+
+    public MouseState PreviousMouse { get; private set; }
+
     public event Action<PointerEvent>? Pointer;
 
+    /// <summary>A key pressed, raised in the frame after the one that saw it (see <see cref="Step"/>); never while keys are blocked.</summary>
     public event Action<Keys>? KeyDown;
 
     public event Action<Keys>? KeyUp;
 
+    /// <summary>Whether key presses are held back (during a screen change): none is reported, and a key held through it is not reported afterwards either.</summary>
+    public bool KeysBlocked => keyBlocks > 0;
+
+    /// <summary>Holds key presses back until the answer is disposed; blocks may overlap.</summary>
+    public IDisposable BlockKeys()
+    {
+        keyBlocks++;
+        return new KeyBlock(this);
+    }
+
+    private sealed class KeyBlock(InputHub hub) : IDisposable
+    {
+        private bool released;
+
+        public void Dispose()
+        {
+            if (released)
+                return;
+            released = true;
+            hub.keyBlocks--;
+        }
+    }
+
     /// <summary>Reads this frame's device states. Allocates nothing once its buffers have grown to the frame's needs.</summary>
     public void Step(MouseState mouse, TouchCollection touches, KeyboardState keys)
     {
+        PreviousMouse = Mouse;
+        Mouse = mouse;
         pointers.Clear();
         pressed.Clear();
         released.Clear();
@@ -85,7 +118,7 @@ public sealed class InputHub
             var phase = down && !mouseWasDown ? PointerPhase.Began
                 : !down ? PointerPhase.Ended
                 : position != lastMouse ? PointerPhase.Moved : PointerPhase.Stationary;
-            pointers.Add(new PointerEvent(MouseFingerId, position, phase == PointerPhase.Began ? Vector2.Zero : position - lastMouse, phase));
+            pointers.Add(new PointerEvent(MouseFingerId, position, phase == PointerPhase.Began ? Vector2.Zero : position - lastMouse, phase, IsMouse: true));
         }
         mouseWasDown = down;
         lastMouse = position;
@@ -96,7 +129,7 @@ public sealed class InputHub
         keys.GetPressedKeys(keyBuffer);
         for (int i = 0; i < count; i++)
         {
-            if (!lastKeys.IsKeyDown(keyBuffer[i]))
+            if (!lastKeys.IsKeyDown(keyBuffer[i]) && !KeysBlocked)
                 pressed.Add(keyBuffer[i]);
         }
         for (int i = 0; i < lastKeyCount; i++)
@@ -110,8 +143,16 @@ public sealed class InputHub
 
         foreach (var p in pointers)
             Pointer?.Invoke(p);
-        foreach (var key in pressed)
-            KeyDown?.Invoke(key);
+        // Presses of the last frame go out now, after the widgets have handled that frame's pointer (they do so while
+        // drawing): a button clicked in the same frame as a key (Play, then Escape) has started its screen change, and
+        // the key is held back with the change.
+        foreach (var key in deferredPresses)
+        {
+            if (!KeysBlocked)
+                KeyDown?.Invoke(key);
+        }
+        deferredPresses.Clear();
+        deferredPresses.AddRange(pressed);
         foreach (var key in released)
             KeyUp?.Invoke(key);
     }

@@ -110,6 +110,19 @@ public sealed class LaneKeyBindings
     /// <summary>Reads bindings written by <see cref="ToJson"/>. Throws <see cref="FormatException"/> naming what is wrong.</summary>
     public static LaneKeyBindings FromJson(string json)
     {
+        try
+        {
+            return Read(json);
+        }
+        catch (ArgumentException e)
+        {
+            // A JSON object that gives one name twice cannot be read as an object.
+            throw new FormatException("The key bindings give a name twice: " + e.Message, e);
+        }
+    }
+
+    private static LaneKeyBindings Read(string json)
+    {
         JsonNode? root;
         try
         {
@@ -129,6 +142,8 @@ public sealed class LaneKeyBindings
                 throw new FormatException($"The lane count \"{name}\" is not a whole number.");
             if (value is not JsonArray keys)
                 throw new FormatException($"The keys of {count} lanes must be a list of key names.");
+            if (lanes.ContainsKey(count))
+                throw new FormatException($"The lanes of {count} are given twice.");
             lanes[count] = keys.Select(k => KeyOf(k, $"lanes.{count}")).ToArray();
         }
         return new LaneKeyBindings(lanes, KeyOf(obj["flickLeft"], "flickLeft"), KeyOf(obj["flickRight"], "flickRight"),

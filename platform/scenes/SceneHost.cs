@@ -20,6 +20,9 @@ public sealed class SceneHost : ISceneLoader
 
     public Scene? Current { get; private set; }
 
+    /// <summary>The name of the scene the current one replaced; null for the first scene.</summary>
+    public string? PreviousName { get; private set; }
+
     public ISceneStage Stage => stage;
 
     /// <summary>Raised after a scene has become the current one.</summary>
@@ -64,6 +67,7 @@ public sealed class SceneHost : ISceneLoader
     {
         var previous = Current;
         previous?.Left();
+        PreviousName = previous?.Name;
         Current = scene;
         stage.ShowScene(scene.Build());
         scene.Entered();

@@ -147,4 +147,56 @@ public class LanguageManagerTests
         Assert.ThrowsAny<JsonException>(() => LanguageManager.Parse("{"));
         Assert.Equal("x", LanguageManager.Parse("{\"language_name\":\"x\"}")["language_name"]);
     }
+
+    [Fact]
+    public void The_chosen_language_is_kept_by_its_file_name_when_files_come_and_go()
+    {
+        using var app = new AppFixture();
+        var manager = Load(app, LanguageB);
+        manager.Choose(1);
+        Assert.Equal(("file0.json", 1), (Config.Now.language, Config.Now.langIndex));
+        Assert.True(Config.Save());
+
+        // A new file listed before the chosen one, and a broken one, change nothing after the next start.
+        File.WriteAllText(GameManager.LanguagePath + "aaa.json", "{\"language_name\":\"C\"}");
+        File.WriteAllText(GameManager.LanguagePath + "0broken.json", "{");
+        Config.Load();
+        manager.LoadLanguages();
+        Assert.Equal(["A", "C", "B"], manager.GetLanguageNames());
+        Assert.Equal(2, Config.Now.langIndex);
+        Assert.Equal("B", manager.GetText(LanguageManager.NameKey));
+
+        // A chosen file that is gone leaves the position as it was, with a warning.
+        File.Delete(GameManager.LanguagePath + "file0.json");
+        manager.LoadLanguages();
+        Assert.Contains(app.Log.Warnings, w => w.Contains("\"file0.json\" is not there any more"));
+    }
+
+    [Fact]
+    public void Built_in_languages_are_chosen_by_their_code()
+    {
+        using var app = new AppFixture();
+        var manager = app.LoadBuiltInLanguages();
+        Config.Now.language = "ko";
+        manager.LoadLanguages();
+        Assert.Equal(2, Config.Now.langIndex);
+        Assert.Equal(["en", "ja", "ko"], manager.languageIds);
+    }
+
+    [Fact]
+    public void Texts_of_any_length_are_cut_with_an_ellipsis_so_no_file_can_freeze_a_screen()
+    {
+        using var app = new AppFixture();
+        var huge = new string('x', 30_000);
+        var name = new string('n', 500);
+        var manager = Load(app, "{\"language_name\":\"" + name + "\",\"title_play\":\"" + huge + "\",\"pair\":\"" + new string('a', LanguageManager.MaxTextLength - 2) + "\\uD83C\\uDFB5b\"}");
+        Config.Now.langIndex = 1;
+
+        var text = manager.GetText("title_play");
+        Assert.Equal(LanguageManager.MaxTextLength, text.Length);
+        Assert.EndsWith("x…", text);
+        Assert.Equal(LanguageManager.MaxNameLength, manager.GetLanguageNames()[1].Length);
+        // A cut never splits a character made of two UTF-16 units.
+        Assert.EndsWith("a…", manager.GetText("pair"));
+    }
 }

@@ -1,4 +1,6 @@
+using Microsoft.Xna.Framework.Input;
 using Nimbrel.App.Tests.Fakes;
+using Nimbrel.Platform.Input;
 using Nimbrel.Platform.Scenes;
 
 namespace Nimbrel.App.Tests;
@@ -98,5 +100,54 @@ public class SceneChangerTests
         Assert.Equal(0, loader.FramesWaitingForActivation);
         Assert.Equal([0.3f, 0.6f], view.Fills.Take(2));
         Assert.All(view.Fills.Skip(2), f => Assert.InRange(f, 0.9f, 1f));
+    }
+
+    [Fact]
+    public void Keys_are_held_back_from_the_first_step_until_the_next_screen_is_up_and_a_second_change_does_nothing()
+    {
+        using var app = new AppFixture();
+        var previousHub = InputHub.Now;
+        InputHub.Now = new InputHub();
+        try
+        {
+            var pressed = new List<Keys>();
+            InputHub.Now.KeyDown += pressed.Add;
+            var loader = new FakeLoader(0.9f);
+            _ = new SceneChanger(new FakeView(), loader);
+            void Frame(params Keys[] down)
+            {
+                InputHub.Now.Step(default, default, new KeyboardState(down));
+                app.Scheduler.RunFrame(1 / 60f);
+                loader.Step();
+            }
+
+            app.Begin(() =>
+            {
+                SceneChanger.ChangeScene("SelectScene");
+                SceneChanger.ChangeScene("SettingScene");
+                return Task.CompletedTask;
+            });
+            Assert.True(InputHub.Now.KeysBlocked);
+            // Enter then Escape while the change runs reach nobody.
+            Frame(Keys.Enter);
+            Frame();
+            Frame(Keys.Escape);
+            while (!loader.Operation?.isDone ?? true)
+                Frame(Keys.Escape);
+            Frame(Keys.Escape);
+
+            Assert.Equal("SelectScene", loader.Loaded);
+            Assert.False(InputHub.Now.KeysBlocked);
+            Assert.Empty(pressed);
+            // A key held through the change is not a new press; the next press is (handed out a frame later).
+            Frame();
+            Frame(Keys.Escape);
+            Frame();
+            Assert.Equal([Keys.Escape], pressed);
+        }
+        finally
+        {
+            InputHub.Now = previousHub;
+        }
     }
 }

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace Nimbrel.Desktop.Tests;
 
 /// <summary>
-/// The real executable (the build output of nimbrel/) started with a temporary storage root as its working directory
+/// The real executable (the build output of nimbrel/) started with a temporary storage root (its working directory and NIMBREL_ROOT)
 /// and a temporary home with its own data folder, on the test display; with ways to look at its window and click in it.
 /// </summary>
 public sealed class AppProcess : IDisposable
@@ -41,8 +41,15 @@ public sealed class AppProcess : IDisposable
         start.Environment["DISPLAY"] = display;
         start.Environment["HOME"] = Home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share");
+        start.Environment["NIMBREL_ROOT"] = Root;
+        // An empty value removes the variable.
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
-            start.Environment[key] = value;
+        {
+            if (value.Length == 0)
+                start.Environment.Remove(key);
+            else
+                start.Environment[key] = value;
+        }
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) => Collect(e.Data);
         process.ErrorDataReceived += (_, e) => Collect(e.Data);
@@ -99,7 +106,7 @@ public sealed class AppProcess : IDisposable
     public Screenshot WaitForScreen(Func<Screenshot, bool> check, string what, TimeSpan? limit = null)
     {
         var (seen, last) = Watch(check, limit ?? TimeSpan.FromSeconds(10));
-        Assert.True(seen, "The window never showed " + what + ". Log:\n" + Log);
+        Assert.True(seen, "The window never showed " + what + " (last picture: " + Keep(last) + "). Log:\n" + Log);
         return last;
     }
 
@@ -117,8 +124,16 @@ public sealed class AppProcess : IDisposable
             if (seen)
                 return last;
         }
-        Assert.Fail("Clicking at " + x + "," + y + " never showed " + what + ". Log:\n" + Log);
+        Assert.Fail("Clicking at " + x + "," + y + " never showed " + what + " (last picture: " + Keep(Shoot()) + "). Log:\n" + Log);
         return null!;
+    }
+
+    /// <summary>Writes a picture beside the storage root (as a PPM file) for a failure message to point at.</summary>
+    private string Keep(Screenshot shot)
+    {
+        var file = Path.Combine(Path.GetTempPath(), Path.GetFileName(Root) + "-failed.ppm");
+        shot.WritePpm(file);
+        return file;
     }
 
     private (bool Seen, Screenshot Last) Watch(Func<Screenshot, bool> check, TimeSpan limit)
@@ -137,6 +152,11 @@ public sealed class AppProcess : IDisposable
         Tools.Run(display, "xdotool", "mouseup", "1");
     }
 
+    /// <summary>A click followed at once by a key held for a tenth of a second, as a quick hand does them.</summary>
+    public void ClickThenPress(int x, int y, string key) =>
+        Tools.Run(display, "xdotool", "mousemove", "--window", window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", "0.2", "mouseup", "1", "keydown", key, "sleep", "0.1", "keyup", key);
+
     /// <summary>Turns the real mouse wheel over a window position, towards the end of a list for positive notches.</summary>
     public void Wheel(int x, int y, int notches)
     {
@@ -150,6 +170,18 @@ public sealed class AppProcess : IDisposable
         Tools.Run(display, "xdotool", "keydown", key);
         Thread.Sleep(200);
         Tools.Run(display, "xdotool", "keyup", key);
+    }
+
+    /// <summary>Types text with the real keyboard, slowly enough for the frames to take every letter.</summary>
+    public void Type(string text) => Tools.Run(display, "xdotool", "type", "--delay", "120", text);
+
+    /// <summary>A right click with the real pointer.</summary>
+    public void RightClick(int x, int y)
+    {
+        Tools.Run(display, "xdotool", "mousemove", "--window", window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Tools.Run(display, "xdotool", "mousedown", "3");
+        Thread.Sleep(200);
+        Tools.Run(display, "xdotool", "mouseup", "3");
     }
 
     public bool WaitForExit(TimeSpan limit) => process.WaitForExit(limit);
@@ -193,7 +225,7 @@ public sealed class AppProcess : IDisposable
     }
 
     // The nimbrel/ build output of the same configuration as this test build.
-    private static string Executable()
+    internal static string Executable()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Nimbrel.slnx")))

@@ -6,8 +6,7 @@ namespace Nimbrel.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class DemoSmokeTests(DisplayServer server, ITestOutputHelper output)
 {
-    // The title's second menu button.
-    private const int DemoX = 280, DemoY = 398;
+    private const int DemoX = TitleMenu.X, DemoY = TitleMenu.DemoY;
 
     private static readonly (byte, byte, byte) White = (255, 255, 255);
 

@@ -6,8 +6,7 @@ namespace Nimbrel.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class DriveSmokeTests(DisplayServer server)
 {
-    // Positions in the 1280x720 window: the title's Settings button; at the end of the settings, the Download button.
-    private const int SettingsX = 280, SettingsY = 468;
+    // Positions in the 1280x720 window at the end of the settings: the Download button.
     private const int DownloadX = 997, DownloadY = 533;
     private const int CancelX = 640, CancelY = 490;
 
@@ -38,7 +37,7 @@ public sealed class DriveSmokeTests(DisplayServer server)
             File.WriteAllText(Path.Combine(a.DataFolder, "drive-server.json"), $$"""{"endpoint":"{{drive.Endpoint}}","token":"{{FakeDrive.Token}}"}""");
         });
         app.WaitForTitle();
-        app.ClickUntil(SettingsX, SettingsY, Settings, "the settings screen");
+        app.ClickUntil(TitleMenu.X, TitleMenu.SettingsY, Settings, "the settings screen");
         app.Wheel(640, 400, 25);
         Thread.Sleep(800);
 

@@ -8,7 +8,8 @@ public static class FirstRun
 {
     private const int EmptyX = 60, EmptyY = 60;
     private const int EnglishX = 640, EnglishY = 322;
-    private const int WelcomeOkX = 639, WelcomeOkY = 429;
+    // The welcome ends with the storage folder's path, so its OK button sits lower the longer the path wraps.
+    private const int WelcomeOkX = 639;
     private const int YesX = 552, NoX = 727, AnswerY = 429;
     private const int DoneOkX = 640, DoneOkY = 416;
 
@@ -20,9 +21,21 @@ public static class FirstRun
     /// <summary>The language card is narrow: beside it the screen is dimmed where the wider boxes are white.</summary>
     public static bool LanguageChoice(Screenshot s) => Dimmed(s) && s.At(300, 300).R < 140 && s.IsNear(640, 250, White);
 
-    public static bool Welcome(Screenshot s) => Dimmed(s) && s.IsNear(WelcomeOkX, WelcomeOkY, Black, 30) && s.IsNear(500, AnswerY, White);
+    public static bool Welcome(Screenshot s) => Dimmed(s) && WelcomeOkY(s) is not null;
 
-    public static bool StarterQuestion(Screenshot s) => Dimmed(s) && s.IsNear(500, AnswerY, Black, 30) && !s.IsNear(NoX, AnswerY, Black, 60);
+    /// <summary>The top of the welcome's single OK button: black in the middle with the white card beside it.</summary>
+    private static int? WelcomeOkY(Screenshot s)
+    {
+        for (int y = 400; y < 600; y += 2)
+        {
+            if (s.IsNear(WelcomeOkX, y, Black, 30) && s.IsNear(500, y, White) && s.IsNear(780, y, White))
+                return y;
+        }
+        return null;
+    }
+
+    // The No button is light: looked at beside its label.
+    public static bool StarterQuestion(Screenshot s) => Dimmed(s) && s.IsNear(500, AnswerY, Black, 30) && !s.IsNear(NoX + 60, AnswerY, Black, 60);
 
     /// <summary>The notice while the songs are made: a low card without any button.</summary>
     public static bool Installing(Screenshot s) => Dimmed(s) && s.IsNear(500, AnswerY, White) && s.IsNear(DoneOkX, AnswerY, White) && s.At(640, 500).R < 140;
@@ -43,7 +56,10 @@ public static class FirstRun
         app.WaitForWindow();
         app.WaitForScreen(LanguageChoice, "the language choice");
         app.ClickUntil(EnglishX, EnglishY, Welcome, "the welcome after choosing English");
-        app.ClickUntil(WelcomeOkX, WelcomeOkY, StarterQuestion, "the starter song question");
+        // Where the button is once the box has finished growing in.
+        Thread.Sleep(300);
+        var welcome = app.WaitForScreen(Welcome, "the welcome at rest");
+        app.ClickUntil(WelcomeOkX, WelcomeOkY(welcome)!.Value + 20, StarterQuestion, "the starter song question");
     }
 
     public static void AcceptAndFinish(AppProcess app)

@@ -17,7 +17,7 @@ public sealed class FirstRunSmokeTests(DisplayServer server)
         FirstRun.AcceptAndFinish(app);
         app.WaitForTitle();
 
-        Assert.Equal("{\"visited\":true,\"langIndex\":0,\"themeType\":0,\"framerateSet\":0}", ConfigOf(app));
+        Assert.Equal("{\"visited\":true,\"langIndex\":0,\"themeType\":0,\"framerateSet\":0,\"language\":\"en\"}", ConfigOf(app));
         var songs = Directory.GetDirectories(Path.Combine(app.Root, "Songs")).Select(d => Path.GetFileName(d)).Order().ToArray();
         Assert.Equal(["Aurora Stage", "Morning Lanes", "Paper Satellites", "Tidal Clockwork"], songs);
         Assert.All(songs, song => Assert.NotEmpty(Directory.GetFiles(Path.Combine(app.Root, "Songs", song), "music.*")));

@@ -11,7 +11,7 @@ namespace Nimbrel.Desktop.Tests;
 public sealed class PlayerLoopSmokeTests(DisplayServer server, ITestOutputHelper output)
 {
     // Positions in the 1280x720 window. Tidal Clockwork is the shortest starter song (about a minute) and the last row.
-    private const int PlayX = 280, PlayY = 329;
+    private const int PlayX = TitleMenu.X, PlayY = TitleMenu.PlayY;
     private const int SongRowX = 140, SongRowY = 393;
     private const int AutoPlayX = 955, AutoPlayY = 445;
     private const int StartX = 985, StartY = 568;

@@ -7,6 +7,14 @@ public sealed class Screenshot(int width, int height, byte[] rgb)
 
     public int Height { get; } = height;
 
+    public void WritePpm(string path)
+    {
+        using var file = File.Create(path);
+        var header = System.Text.Encoding.ASCII.GetBytes($"P6\n{Width} {Height}\n255\n");
+        file.Write(header);
+        file.Write(rgb);
+    }
+
     public (byte R, byte G, byte B) At(int x, int y)
     {
         int i = (y * Width + x) * 3;

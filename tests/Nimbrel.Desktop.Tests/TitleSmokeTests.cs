@@ -11,12 +11,12 @@ public sealed class TitleSmokeTests(DisplayServer server, ITestOutputHelper outp
 {
     // Positions in the 1280x720 window the app opens with (the 1920x1080 canvas at two thirds), with the menu of this
     // build: Play, Demo, Settings, then Language and Theme, then Quit.
-    private const int WordmarkLeft = 110, WordmarkTop = 105, WordmarkRight = 515, WordmarkBottom = 175;
-    private const int QuitX = 191, QuitY = 606;
+    private const int WordmarkLeft = TitleMenu.WordmarkLeft, WordmarkTop = TitleMenu.WordmarkTop, WordmarkRight = TitleMenu.WordmarkRight, WordmarkBottom = TitleMenu.WordmarkBottom;
+    private const int QuitX = TitleMenu.QuitX, QuitY = TitleMenu.QuitY;
     private const int NoX = 727, NoY = 416;
     private const int YesX = 552, YesY = 416;
     private const int EmptyX = 60, EmptyY = 60;
-    private const int ThemeX = 369, ThemeY = 537;
+    private const int ThemeX = TitleMenu.ThemeX, ThemeY = TitleMenu.ChoicesY;
 
     private static readonly (byte, byte, byte) White = (255, 255, 255);
     private static readonly (byte, byte, byte) Blue = (0, 57, 127);

@@ -15,7 +15,8 @@ public static class PlayOverlay
     /// <summary>A light label; with a language key it shows and follows that key's text.</summary>
     public static Label Label(ThemeScope scope, FontWeight weight, float size, string? key = null, float alpha = 1)
     {
-        var label = new Label { Font = TypeScale.Font(weight, size), TextColor = Color.White * alpha };
+        var label = Ui.PlainLabel(weight, size);
+        label.TextColor = Color.White * alpha;
         if (key is not null)
             scope.Text(new LabelTint(label, alpha), key);
         return label;

@@ -5,10 +5,12 @@ using Myra;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Nimbrel.App.Play.Media;
+using Nimbrel.App.Setting;
 using Nimbrel.App.Widgets;
 using Nimbrel.Platform.Media;
 using Nimbrel.Platform.Input;
 using Nimbrel.Platform.Play;
+using Nimbrel.Platform.Scenes;
 using Nimbrel.Platform.UI.Fonts;
 using Vexcore.Game;
 using Vexcore.Judge;
@@ -27,7 +29,7 @@ public class PlayScene : AppScene
 {
     private readonly Func<PlayContext, IngameBasis> makeGame;
     private readonly IPlayAreaDrawer drawer;
-    private readonly LaneKeyBindings bindings = LaneKeyBindings.Default;
+    private LaneKeyBindings bindings = LaneKeyBindings.Default;
     private MusicOutput? music;
     private VideoOutput? video;
     private TextureImageLoader? images;
@@ -105,7 +107,9 @@ public class PlayScene : AppScene
 
     public override void Entered()
     {
-        PlayRoute.LastPlayScene = Name;
+        PlayRoute.PlayEntered(Name, SceneHost.Now?.PreviousName);
+        // The lane keys the player saved in the settings.
+        bindings = KeyBindingsFile.Load();
         var game = CreateGame(MakeServices());
         songClock!.Game = game;
         clockSync = new MusicClockSync(game, music!);

@@ -86,9 +86,22 @@ public sealed class ResultScene : AppScene
     public override void Update(float deltaTime)
     {
         foreach (var (label, text) in texts)
-            label.Text = text.text;
+            label.SetPlainText(text.text);
         foreach (var (fill, gauge) in gauges)
-            fill.Width = (int)MathF.Round(GaugeWidth * Math.Clamp(gauge.fillAmount, 0f, 1f));
+        {
+            fill.Width = FillWidth(gauge.fillAmount);
+            fill.Visible = fill.Width > 0;
+        }
+    }
+
+    /// <summary>
+    /// The filled part of a gauge in canvas pixels. The fill has round caps, so anything shorter than the gauge is
+    /// high is drawn as a dot of the gauge's height (never two half caps with a gap), and nothing for an empty gauge.
+    /// </summary>
+    public static int FillWidth(float fillAmount)
+    {
+        int width = (int)MathF.Round(GaugeWidth * Math.Clamp(fillAmount, 0f, 1f));
+        return width <= 0 ? 0 : Math.Max(width, GaugeHeight);
     }
 
     private Label Caption(string key)
@@ -107,7 +120,7 @@ public sealed class ResultScene : AppScene
 
     private void Show(Label label, TextDisplay text)
     {
-        label.Text = text.text;
+        label.SetPlainText(text.text);
         texts.Add((label, text));
     }
 

@@ -19,4 +19,13 @@ public sealed class FakeAppHost : IAppHost
         Opened.Add(url);
         return true;
     }
+
+    /// <summary>Whether opening a folder works; the folders asked for are kept in <see cref="Opened"/>.</summary>
+    public bool CanOpenFolders { get; set; } = true;
+
+    public bool OpenFolder(string path)
+    {
+        Opened.Add(path);
+        return CanOpenFolders;
+    }
 }

@@ -15,6 +15,9 @@ public sealed class FakePopupView : IMessageBoxView
 
     public bool Visible { get; set; }
 
+    /// <summary>What Escape or a click outside the popup would do.</summary>
+    public Action? Dismissed { get; set; }
+
     public void Play(string state) => Played.Add(state);
 
     public void SetTexts(string title, string body)

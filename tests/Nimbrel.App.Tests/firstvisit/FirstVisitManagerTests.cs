@@ -33,8 +33,10 @@ public class FirstVisitManagerTests
         s.Press(StarterSongOffer.TitleKey, "messagebox_button_no");
         s.RunUntil(() => s.AtTitle, "the title");
 
-        Assert.Equal("{\"visited\":true,\"langIndex\":1,\"themeType\":0,\"framerateSet\":0}", ConfigFile);
-        Assert.Equal([("Nimbrelへようこそ", StartUp.Text("firstvisit_body")), (StartUp.Text(StarterSongOffer.TitleKey), StartUp.Text(StarterSongOffer.AskKey))],
+        // The language is kept by name too, so that a new language file cannot change it.
+        Assert.Equal("{\"visited\":true,\"langIndex\":1,\"themeType\":0,\"framerateSet\":0,\"language\":\"ja\"}", ConfigFile);
+        // The welcome says where the storage folder is.
+        Assert.Equal([("Nimbrelへようこそ", StartUp.Text("firstvisit_body") + "\n\n" + GameManager.ShownPath(GameManager.RootPath)), (StartUp.Text(StarterSongOffer.TitleKey), StartUp.Text(StarterSongOffer.AskKey))],
             s.Box.Shown.Select(b => (b.Title, b.Body)));
         Assert.Equal(["TitleScene"], s.Loader.Loaded);
         Assert.Equal(1, s.ChecksRun);

@@ -90,18 +90,17 @@ public class LegacyRootMigrationTests
     }
 
     [SkippableFact]
-    public void An_old_root_that_cannot_be_written_is_not_offered_the_user_is_told_and_nothing_is_touched()
+    public void An_old_root_that_cannot_be_written_is_not_offered_and_ends_quietly_with_a_log_line()
     {
         // Even the system administrator cannot create files at the top of the kernel's object tree.
         Skip.IfNot(OperatingSystem.IsLinux() && Directory.Exists("/sys/kernel"), "needs Linux's /sys");
         using var s = new StartUp(Visited, legacyRoot: "/sys/");
 
-        s.Press(LegacyRootMigration.TitleKey, "messagebox_button_ok");
         s.RunUntil(() => s.AtTitle, "the title");
 
-        var shown = Assert.Single(s.Box.Shown);
-        Assert.StartsWith(StartUp.Text(LegacyRootMigration.FailedKey), shown.Body);
-        Assert.Contains(s.App.Log.Warnings, w => w.Contains("cannot be written to"));
+        Assert.Empty(s.Box.Shown);
+        Assert.Empty(s.App.Log.Warnings);
+        Assert.Contains(s.App.Log.Lines, l => l.Line.Contains("cannot be written to"));
         Assert.DoesNotContain(TreeOf(GameManager.RootPath), f => !f.StartsWith("Languages/", StringComparison.Ordinal) && !f.StartsWith("Modes/", StringComparison.Ordinal));
     }
 

@@ -61,17 +61,21 @@ public class StarterSongOfferTests
     }
 
     [Theory]
-    [InlineData(true, "messagebox_button_retry")]
-    [InlineData(false, "messagebox_button_cancel")]
-    public void A_failed_installation_closes_the_notice_and_tells_why_with_retry_or_cancel(bool throws, string answer)
+    [InlineData("disk", "messagebox_button_retry")]
+    [InlineData("report", "messagebox_button_cancel")]
+    // Any other failure of the maker ends in the same box, never under the notice for ever.
+    [InlineData("other", "messagebox_button_retry")]
+    public void A_failed_installation_closes_the_notice_and_tells_why_with_retry_or_cancel(string failure, string answer)
     {
         var installer = new Installer();
         using var s = AtOffer(installer);
         s.Press(StarterSongOffer.TitleKey, "messagebox_button_yes");
 
         s.App.RunFor(0.1);
-        if (throws)
+        if (failure == "disk")
             installer.Pending!.SetException(new IOException("The disk is full."));
+        else if (failure == "other")
+            installer.Pending!.SetException(new InvalidOperationException("The disk is full."));
         else
             installer.Pending!.SetResult(Reports(StarterInstallOutcome.Failed, "The disk is full."));
         s.RunUntil(() => s.Box.Buttons.Count > 0, "the failure box");

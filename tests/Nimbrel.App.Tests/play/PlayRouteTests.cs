@@ -21,6 +21,7 @@ public class PlayRouteTests
         GameManager.KeepFirst(new GameManager([]));
         var scenes = new FakeSceneLoader(registered);
         PlayRoute.LastPlayScene = lastPlay;
+        PlayRoute.Origin = null;
         try
         {
             Assert.Equal(expected, PlayRoute.Resolve(asked, scenes));
@@ -28,6 +29,30 @@ public class PlayRouteTests
         finally
         {
             PlayRoute.LastPlayScene = null;
+        }
+    }
+
+    [Fact]
+    public void The_way_back_from_a_play_and_its_results_goes_to_the_screen_the_play_was_started_from()
+    {
+        using var app = new AppFixture();
+        GameManager.KeepFirst(new GameManager([]));
+        var scenes = new FakeSceneLoader(["TitleScene", "SelectScene", "DemoScene", "StarlightScene", "ResultScene"]);
+        try
+        {
+            // The demo from the title, played again after a switch, then its results: back is the title.
+            PlayRoute.PlayEntered("DemoScene", "TitleScene");
+            PlayRoute.PlayEntered("DemoScene", "DemoScene");
+            Assert.Equal("TitleScene", PlayRoute.Resolve(IngameManager.SelectScene, scenes));
+            // A play from the song list, retried from its results: back is the song list.
+            PlayRoute.PlayEntered("StarlightScene", "SelectScene");
+            PlayRoute.PlayEntered("StarlightScene", "ResultScene");
+            Assert.Equal("SelectScene", PlayRoute.Resolve(IngameManager.SelectScene, scenes));
+        }
+        finally
+        {
+            PlayRoute.LastPlayScene = null;
+            PlayRoute.Origin = null;
         }
     }
 }

@@ -37,7 +37,8 @@ public class ResultManagerTests
     public void Every_text_shows_the_finished_play_and_judgements_without_an_entry_keep_their_text()
     {
         var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        // One rule on every screen: a point and no grouping, also where the locale writes "99,50".
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         var (app, r, _) = Open(Finished());
         using var _ = app;
         CultureInfo.CurrentCulture = culture;
@@ -55,7 +56,8 @@ public class ResultManagerTests
     public void The_percentage_has_two_decimals_and_a_percent_sign(float value, string shown)
     {
         var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        // One rule on every screen: a point and no grouping, also where the locale writes "99,50".
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         try
         {
             Assert.Equal(shown, ResultManager.PercentageText(value));
@@ -88,6 +90,16 @@ public class ResultManagerTests
     [InlineData(210, 200, 1f)]
     public void The_combo_fraction_of_a_play_without_valid_notes_is_0(int maxCombo, int allValidNotes, float fraction) =>
         Assert.Equal(fraction, ResultManager.ComboFraction(maxCombo, allValidNotes));
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f / 133, 18)]
+    [InlineData(0.01f, 18)]
+    [InlineData(0.5f, 380)]
+    [InlineData(1f, 760)]
+    [InlineData(1.5f, 760)]
+    public void A_gauge_fill_shorter_than_its_round_caps_is_drawn_as_a_dot_and_an_empty_one_not_at_all(float fraction, int width) =>
+        Assert.Equal(width, Nimbrel.App.Play.Scenes.ResultScene.FillWidth(fraction));
 
     [Fact]
     public void The_details_show_mode_and_chart_with_colour_tags_in_the_message_box()

@@ -276,7 +276,8 @@ public class SelectManagerTests
         Assert.Equal((true, false, false), (info.visible, info.navigateVisible, info.startEnabled));
         Assert.Equal(("<selectscene_no_playable_chart>", "Broken", "", "", ""), (info.noticeText, info.songName, info.artistName, info.beatmapNavigateText, info.modeText));
         Assert.Equal(2, info.problems.Count);
-        Assert.Contains("<selectscene_failed_to_get_metadata>: " + folder + "b.txt", info.problems);
+        // Each problem names the chart and gives the reader's reason on the next line.
+        Assert.Contains(info.problems, p => p.StartsWith("<selectscene_failed_to_get_metadata>: " + folder + "b.txt\n", StringComparison.Ordinal) && p.Contains("LEVEL", StringComparison.Ordinal));
         Assert.Empty(select.Manager.modes);
         using (select.App.Scheduler.Enter())
             Assert.False(select.Manager.PlayGame());

@@ -82,7 +82,9 @@ public class SongObjectTests
         Assert.Equal(2, song.BeatmapFileCount);
         Assert.Equal(1, song.BeatmapCount);
         Assert.Equal(4, song.GetBeatmap(0).density);
-        Assert.Equal(["<selectscene_info_deprecated>", "<selectscene_failed_to_get_metadata>: " + folder + "bad.nb5"], song.errorTexts);
+        Assert.Equal(2, song.errorTexts.Count);
+        Assert.Equal("<selectscene_info_deprecated>", song.errorTexts[0]);
+        Assert.StartsWith("<selectscene_failed_to_get_metadata>: " + folder + "bad.nb5\n", song.errorTexts[1]);
 
         File.WriteAllText(folder + "bad.nb5", SelectFixture.NBx(8, "", ""));
         select.Tap("Song");

@@ -28,6 +28,10 @@ public class KeyBindingsTests
     [InlineData("{\"lanes\":")]
     [InlineData("{\"lanes\":{\"3\":[\"F\",\"F\",\"J\"]},\"flickLeft\":\"Left\",\"flickRight\":\"Right\",\"flickUp\":\"Up\",\"flickDown\":\"Down\"}")]
     [InlineData("[]")]
+    [InlineData("{\"lanes\":{\"2\":[\"Z\",\"X\"],\"2\":[\"Q\",\"W\"]},\"flickLeft\":\"Left\",\"flickRight\":\"Right\",\"flickUp\":\"Up\",\"flickDown\":\"Down\"}")]
+    [InlineData("{\"lanes\":{\"2\":[\"Z\",\"X\"],\"02\":[\"Q\",\"W\"]},\"flickLeft\":\"Left\",\"flickRight\":\"Right\",\"flickUp\":\"Up\",\"flickDown\":\"Down\"}")]
+    [InlineData("{\"lanes\":{},\"lanes\":{},\"flickLeft\":\"Left\",\"flickRight\":\"Right\",\"flickUp\":\"Up\",\"flickDown\":\"Down\"}")]
+    [InlineData("{\"lanes\":{\"2\":[null,7]},\"flickLeft\":\"Left\",\"flickRight\":\"Right\",\"flickUp\":\"Up\",\"flickDown\":\"Down\"}")]
     public void An_unreadable_file_gives_the_defaults_is_kept_aside_and_is_reported_once(string content)
     {
         using var app = new AppFixture();

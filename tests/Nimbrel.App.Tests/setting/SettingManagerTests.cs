@@ -17,14 +17,15 @@ public class SettingManagerTests
 
         Assert.Equal(30, rig.NoteSpeed.Value);
         Assert.Equal("30", rig.NoteSpeedLabel.Text);
-        Assert.Equal(1, rig.GameSync.Value);
+        // The offset is shown in whole milliseconds.
+        Assert.Equal(50, rig.GameSync.Value);
         Assert.Equal(20, rig.MusicVolume.Value);
         Assert.Equal(10, rig.EffectVolume.Value);
         Assert.Equal((true, true, false), (rig.EffectSwitch.IsOn, rig.ColorSwitch.IsOn, rig.VideoSoundSwitch.IsOn));
         Assert.Equal([true, false, false, false], rig.FrameRates.Select(s => s.IsOn));
 
         rig.NoteSpeed.Value = 25;
-        rig.GameSync.Value = -1.2f;
+        rig.GameSync.Value = -60;
         rig.ColorSwitch.IsOn = false;
         rig.Manager.noteSpeedSlider.Update();
         Assert.Equal("25", rig.NoteSpeedLabel.Text);
@@ -206,7 +207,7 @@ public class SettingManagerTests
 
         var edits = new Action[]
         {
-            () => rig.GameSync.Value = 0.2f,
+            () => rig.GameSync.Value = 5,
             () => rig.VideoSoundSwitch.IsOn = true,
             () => rig.FrameRates[3].IsOn = true,
             () =>
@@ -229,7 +230,110 @@ public class SettingManagerTests
     [InlineData(1.2f, "1.2")]
     [InlineData(-0.4f, "-0.4")]
     [InlineData(0f, "0")]
-    public void Value_labels_show_the_plain_decimal_form(float value, string shown) => Assert.Equal(shown, SettingSliderObj.Format(value));
+    [InlineData(27.400002f, "27.4")]
+    [InlineData(7.9999995f, "8")]
+    public void Value_labels_show_the_plain_decimal_form_without_float_noise(float value, string shown) => Assert.Equal(shown, SettingSliderObj.Format(value));
+
+    [Theory]
+    [InlineData(0.02f, 20f, "+20 ms")]
+    [InlineData(0.39999998f, 400f, "+400 ms")]
+    [InlineData(-0.015f, -15f, "\u221215 ms")]
+    [InlineData(0f, 0f, "0 ms")]
+    [InlineData(1f, 1000f, "+1000 ms")]
+    public void The_offset_is_shown_in_whole_milliseconds_and_read_back_as_the_nearest_float(float seconds, float milliseconds, string shown)
+    {
+        Assert.Equal(milliseconds, SettingSliderObj.ToMilliseconds(seconds));
+        Assert.Equal(shown, SettingSliderObj.FormatMilliseconds(milliseconds));
+        Assert.Equal((float)(milliseconds / 1000.0), SettingSliderObj.FromMilliseconds(milliseconds));
+    }
+
+    [Fact]
+    public async Task An_offset_stepped_to_20_ms_is_saved_as_0_02_s_and_shows_20_ms_after_a_restart()
+    {
+        using var rig = new SettingRig();
+        rig.Manager.LoadSetting();
+        rig.GameSync.Value += 20;
+        rig.Manager.gameSyncSlider.Update();
+        Assert.Equal("+20 ms", rig.GameSyncLabel.Text);
+
+        await rig.Press(() => { rig.Manager.SaveButton(); return Task.CompletedTask; });
+        Assert.Contains("\"gameSync\":0.02,", File.ReadAllText(EngineSettings.FilePath));
+
+        EngineSettings.Now = new VexcoreConfig();
+        Config.Load();
+        rig.Manager.LoadSetting();
+        rig.Manager.gameSyncSlider.Update();
+        Assert.Equal("+20 ms", rig.GameSyncLabel.Text);
+        Assert.False(rig.Manager.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public async Task Leaving_with_nothing_changed_or_right_after_a_save_does_not_ask()
+    {
+        using var rig = new SettingRig();
+        // A stored value the controls cannot show exactly is no change of the user's.
+        EngineSettings.Now = new VexcoreConfig { gameSync = 0.0234f, noteSpeed = 1.37f };
+        rig.Manager.LoadSetting();
+        await rig.Press(rig.Manager.QuitSceneAsync);
+        Assert.False(rig.BoxView.Visible);
+        rig.App.RunFor(0.5);
+        Assert.Equal(["SelectScene"], rig.Loader.Loaded);
+
+        rig.NoteSpeed.Value = 40;
+        Assert.True(rig.Manager.SaveSetting());
+        rig.OpenAgain();
+        await rig.Press(rig.Manager.QuitSceneAsync);
+        Assert.False(rig.BoxView.Visible);
+        rig.App.RunFor(0.5);
+        Assert.Equal(["SelectScene", "SelectScene"], rig.Loader.Loaded);
+    }
+
+    [Fact]
+    public async Task A_save_that_cannot_write_says_so_and_keeps_the_changes_marked_unsaved()
+    {
+        using var rig = new SettingRig();
+        rig.Manager.LoadSetting();
+        var blocker = rig.App.Data.File("not-a-folder");
+        File.WriteAllText(blocker, "");
+        StoragePaths.Now = StoragePaths.Now.WithDataFolder(blocker);
+        rig.NoteSpeed.Value = 40;
+
+        var saving = rig.Press(() => { rig.Manager.SaveButton(); return Task.CompletedTask; });
+        await saving;
+        Assert.True(rig.BoxView.Visible);
+        Assert.Equal(rig.Languages.GetText("setting_save_failed_title"), rig.BoxView.Title);
+        Assert.True(rig.Manager.SaveFailed);
+        Assert.True(rig.Manager.HasUnsavedChanges);
+        rig.Answer(MessageBoxButtonType.OK);
+        rig.App.RunFor(0.5);
+
+        // Leaving still asks, and Yes that fails again stays on the screen.
+        var leaving = rig.Press(rig.Manager.QuitSceneAsync);
+        Assert.Equal(rig.Languages.GetText("setting_quit_title"), rig.BoxView.Title);
+        rig.Answer(MessageBoxButtonType.Yes);
+        rig.App.RunFor(0.5);
+        Assert.Equal(rig.Languages.GetText("setting_save_failed_title"), rig.BoxView.Title);
+        rig.Answer(MessageBoxButtonType.OK);
+        rig.App.RunFor(0.5);
+        await leaving;
+        Assert.Empty(rig.Loader.Loaded);
+    }
+
+    [Fact]
+    public async Task Open_folder_opens_the_storage_root_or_says_where_it_is()
+    {
+        using var rig = new SettingRig();
+        rig.Manager.OpenStorageFolder();
+        rig.App.RunFor(0.1);
+        Assert.Equal([GameManager.ShownPath(GameManager.RootPath)], rig.Host.Opened);
+        Assert.False(rig.BoxView.Visible);
+
+        rig.Host.CanOpenFolders = false;
+        rig.Manager.OpenStorageFolder();
+        rig.App.RunFor(0.1);
+        Assert.True(rig.BoxView.Visible);
+        Assert.EndsWith("\n" + GameManager.ShownPath(GameManager.RootPath), rig.BoxView.Body);
+    }
 
     [Theory]
     [InlineData(1f, 20f)]
@@ -240,5 +344,20 @@ public class SettingManagerTests
     {
         Assert.Equal(slider, SettingSliderObj.ToSlider(setting));
         Assert.Equal(setting, SettingSliderObj.ToSetting(slider));
+    }
+
+    [Fact]
+    public async Task A_dismissed_language_choice_keeps_the_language_and_saves_nothing()
+    {
+        using var rig = new SettingRig();
+        var choosing = rig.Press(rig.Manager.ChangeLanguageAsync);
+        Assert.True(rig.LanguageView.Visible);
+        rig.LanguageView.Dismissed!();
+        rig.App.RunFor(0.2);
+        await choosing;
+
+        Assert.False(rig.LanguageView.Visible);
+        Assert.Equal((0, ""), (Config.Now.langIndex, Config.Now.language));
+        Assert.False(File.Exists(Config.FilePath));
     }
 }

@@ -21,7 +21,7 @@ public sealed class SettingRig : IDisposable
         Manager = new SettingManager
         {
             noteSpeedSlider = new SettingSliderObj(NoteSpeed, NoteSpeedLabel),
-            gameSyncSlider = new SettingSliderObj(GameSync, new FakeGraphic()),
+            gameSyncSlider = new SettingSliderObj(GameSync, GameSyncLabel, inMilliseconds: true),
             musicVolSlider = new SettingSliderObj(MusicVolume, new FakeGraphic()),
             seVolSlider = new SettingSliderObj(EffectVolume, new FakeGraphic()),
             seToggle = EffectSwitch,
@@ -46,6 +46,7 @@ public sealed class SettingRig : IDisposable
     public FakeSlider NoteSpeed { get; } = new();
     public FakeGraphic NoteSpeedLabel { get; } = new();
     public FakeSlider GameSync { get; } = new();
+    public FakeGraphic GameSyncLabel { get; } = new();
     public FakeSlider MusicVolume { get; } = new();
     public FakeSlider EffectVolume { get; } = new();
     public FakeSwitch EffectSwitch { get; } = new();
@@ -62,6 +63,9 @@ public sealed class SettingRig : IDisposable
     }
 
     /// <summary>Presses the message box button with this label, then lets the box close.</summary>
+    /// <summary>The screen opened anew: a fresh scene changer, as a new scene has.</summary>
+    public void OpenAgain() => _ = new SceneChanger(new NullChangerView(), Loader);
+
     public void Answer(MessageBoxButtonType kind)
     {
         Assert.True(BoxView.Visible);

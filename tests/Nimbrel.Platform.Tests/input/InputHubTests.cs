@@ -63,4 +63,28 @@ public class InputHubTests
         Assert.Equal([Keys.D], ups);
         Assert.True(hub.Keyboard.IsKeyDown(Keys.F));
     }
+
+    [Fact]
+    public void A_press_goes_out_in_the_next_frame_unless_keys_were_blocked_in_between()
+    {
+        var hub = new InputHub();
+        var downs = new List<Keys>();
+        hub.KeyDown += downs.Add;
+
+        // Escape in the frame whose pointer starts a screen change: the change blocks keys before the press goes out.
+        hub.Step(default, NoTouch, new KeyboardState(Keys.Escape));
+        Assert.Empty(downs);
+        Assert.Equal([Keys.Escape], hub.KeysPressed);
+        var block = hub.BlockKeys();
+        hub.Step(default, NoTouch, new KeyboardState(Keys.Escape, Keys.Enter));
+        Assert.Empty(hub.KeysPressed);
+        block.Dispose();
+        block.Dispose();
+        hub.Step(default, NoTouch, new KeyboardState(Keys.Escape, Keys.Enter));
+        hub.Step(default, NoTouch, new KeyboardState(Keys.Space));
+        hub.Step(default, NoTouch, default);
+
+        Assert.False(hub.KeysBlocked);
+        Assert.Equal([Keys.Space], downs);
+    }
 }

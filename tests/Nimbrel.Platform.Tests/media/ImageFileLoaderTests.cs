@@ -53,6 +53,35 @@ public sealed class ImageFileLoaderTests : IDisposable
         Assert.Contains("back.png", error.Message);
     }
 
+    [Fact]
+    public async Task A_picture_too_large_to_decode_is_refused_from_its_header_with_its_size()
+    {
+        // 16000 x 16000 would take about 1 GB decoded; the header alone says so.
+        var path = folder.File("background.png");
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, 16000);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), 16000);
+        header[8] = 8;
+        header[9] = 6;
+        File.WriteAllBytes(path, [137, 80, 78, 71, 13, 10, 26, 10, .. Chunk("IHDR", header), .. Chunk("IDAT", [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01]), .. Chunk("IEND", [])]);
+
+        var error = await Assert.ThrowsAsync<ImageLoadException>(() => ImageFileLoader.LoadAsync(path));
+
+        Assert.Contains("too large a picture (16000 x 16000 pixels", error.Message);
+    }
+
+    [Fact]
+    public async Task A_warning_about_a_picture_never_carries_raw_control_characters()
+    {
+        var path = folder.File("background.png");
+        File.WriteAllBytes(path, [0, 0, 0, 1, 0x89, (byte)'P', (byte)'N', (byte)'G', 0, 7, 27]);
+
+        var error = await Assert.ThrowsAsync<ImageLoadException>(() => ImageFileLoader.LoadAsync(path));
+
+        Assert.DoesNotContain(error.Message, char.IsControl);
+        Assert.Equal("a\\u0000b\nc\\u001B", LogText.Clean("a\0b\nc\u001b"));
+    }
+
     private static byte[] Png(int width, int height, byte[] rgba)
     {
         var header = new byte[13];
