@@ -9,11 +9,7 @@ namespace Nimbrel.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class AppFaultsSmokeTests(DisplayServer server)
 {
-    // Positions in the 1280x720 window on the white theme: the title's menu (Play, Demo, Settings, Language, Theme).
-    private const int PlayX = 280, PlayY = 330;
-    private const int DemoX = 280, DemoY = 398;
-    private const int LanguageX = 190, LanguageY = 537;
-    private const int ThemeX = 369, ThemeY = 537;
+    // Positions in the 1280x720 window on the white theme: the title's menu is in TitleMenu; an empty spot beside it.
     private const int EmptyX = 60, EmptyY = 60;
     // A line through the keycaps under the count-down, above their letters.
     private const int KeycapRowY = 486, KeycapLeft = 300, KeycapRight = 980;
@@ -62,7 +58,7 @@ public sealed class AppFaultsSmokeTests(DisplayServer server)
         app.WaitForScreen(Title, "the title");
 
         // Five keycaps of one width: the default keys would have the wide Space in the middle.
-        app.ClickUntil(DemoX, DemoY, s => !Title(s), "the demo loading");
+        app.ClickUntil(TitleMenu.X, TitleMenu.DemoY, s => !Title(s), "the demo loading");
         var counting = app.WaitForScreen(s => s.IsNear(600, 69, AutoPlayLine, 20) && KeycapWidths(s).Count == 5, "the count-down with its lane keys", TimeSpan.FromSeconds(20));
         var widths = KeycapWidths(counting);
         Assert.True(widths.Max() - widths.Min() <= 3, "keycaps of one width: " + string.Join(", ", widths));
@@ -77,7 +73,7 @@ public sealed class AppFaultsSmokeTests(DisplayServer server)
         app.WaitForScreen(Title, "the title");
 
         // Escape right after Play would ask to quit over the song list if it reached the title.
-        app.ClickThenPress(PlayX, PlayY, "Escape");
+        app.ClickThenPress(TitleMenu.X, TitleMenu.PlayY, "Escape");
         app.WaitForScreen(SongList, "the song list");
         Thread.Sleep(800);
         Assert.True(SongList(app.Shoot()), "no question over the song list");
@@ -92,11 +88,11 @@ public sealed class AppFaultsSmokeTests(DisplayServer server)
         app.WaitForTitle();
         app.WaitForScreen(Title, "the title");
 
-        app.ClickUntil(ThemeX, ThemeY, Dimmed, "the theme popup");
+        app.ClickUntil(TitleMenu.ThemeX, TitleMenu.ChoicesY, Dimmed, "the theme popup");
         app.Press("Escape");
         app.WaitForScreen(Title, "the title after Escape on the theme popup");
 
-        app.ClickUntil(LanguageX, LanguageY, Dimmed, "the language popup");
+        app.ClickUntil(TitleMenu.LanguageX, TitleMenu.ChoicesY, Dimmed, "the language popup");
         app.Click(EmptyX, EmptyY);
         app.WaitForScreen(Title, "the title after a click beside the language popup");
         // Neither closing chose anything, and neither asked to quit.
