@@ -2,6 +2,7 @@ using Nimbrel.App;
 using Nimbrel.App.Cloud;
 using Nimbrel.App.Demo;
 using Nimbrel.App.FirstVisit;
+using Nimbrel.App.Play;
 using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
@@ -9,6 +10,7 @@ using Nimbrel.App.Title;
 using Nimbrel.Creator.Screens.Lobby;
 using Nimbrel.Creator.Screens.Workspace;
 using Nimbrel.Platform.Hosting;
+using Nimbrel.Platform.Media;
 using Nimbrel.Platform.Scenes;
 using Vexcore.Model;
 
@@ -30,7 +32,9 @@ if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } noDis
 }
 try
 {
-    StoragePaths.Now = StoragePaths.FromCommandLine(args, Environment.GetEnvironmentVariable(StoragePaths.RootVariable), StoragePaths.Now.DataFolder).Paths;
+    var (paths, remaining) = StoragePaths.FromCommandLine(args, Environment.GetEnvironmentVariable(StoragePaths.RootVariable), StoragePaths.Now.DataFolder);
+    StoragePaths.Now = paths;
+    PlayOnStart.Now = PlayOnStart.FromCommandLine(remaining).Play;
 }
 catch (ArgumentException e)
 {
@@ -55,6 +59,7 @@ var scenes = new SceneRegistry()
     .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(new DriveCharts(() => CloudSync.Now)))
     .Register(CreatorWorkspaceScene.SceneName, () => new CreatorWorkspaceScene());
 
+OpenAlTuning.Apply();
 // A display that cannot be reached must end the start, not fall back to a window nobody sees.
 DisplayCheck.KeepToRealDisplays();
 try

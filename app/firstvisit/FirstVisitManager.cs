@@ -2,6 +2,7 @@ using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
+using Nimbrel.App.Play;
 using Nimbrel.App.Starter;
 using Nimbrel.App.Widgets;
 using Nimbrel.Platform.UI.Fonts;
@@ -47,7 +48,8 @@ public sealed class FirstVisitManager
         Config.Save();
         var languages = LanguageManager.Now ?? throw new InvalidOperationException("The language manager is made before start-up runs.");
         languages.LoadLanguages();
-        (GameManager.Now ?? throw new InvalidOperationException("The app manager is made before start-up runs.")).LoadModes();
+        var manager = GameManager.Now ?? throw new InvalidOperationException("The app manager is made before start-up runs.");
+        manager.LoadModes();
         Config.ApplyFrameRate();
         ThemeApplier.ApplySceneTheme();
         languages.ResendLanguages();
@@ -66,7 +68,7 @@ public sealed class FirstVisitManager
             await box.Hide();
         }
 
-        SceneChanger.ChangeScene(NextScene);
+        SceneChanger.ChangeScene(PlayOnStart.Now?.Prepare(manager) ?? NextScene);
         afterChange();
     }
 

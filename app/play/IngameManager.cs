@@ -20,6 +20,9 @@ public sealed class IngameManager
     public const float EndPanelSeconds = 3f;
     public const float ResultSceneSeconds = 6f;
 
+    /// <summary>Logged as the count-down ends and the play's clock starts; the hit-timing measurement waits for it.</summary>
+    public const string PlayStartsLog = "The play starts.";
+
     public readonly DisplayBox autoPlayLabel = new();
     public readonly DisplayBox startPanel = new();
     public readonly DisplayBox endPanel = new();
@@ -140,6 +143,7 @@ public sealed class IngameManager
         }
         startPanel.visible = false;
         pauseBtn.interactable = true;
+        HostLog.Now.Info(PlayStartsLog);
         game.StartGame();
     }
 

@@ -13,6 +13,9 @@ namespace Nimbrel.App.Play;
 /// </summary>
 public sealed class PlaySession : IDisposable
 {
+    /// <summary>The most wall-clock time one update hands to the stepper while the play has not started.</summary>
+    public const double MaxElapsedBeforePlay = 0.05;
+
     private readonly IngameBasis game;
     private readonly IngameManager host;
     private readonly LowLatencyGarbageCollection lowLatency = new();
@@ -45,6 +48,10 @@ public sealed class PlaySession : IDisposable
             if (pressed[i] == Keys.Escape)
                 host.OnEscapePressed();
         }
+        // Before the play's clock runs (loading, the count-down) a long update is not caught up step by step: the
+        // steps would only replay the count-down, and the catch-up would give up and skip.
+        if (!game.IsPlaying && elapsedSeconds > MaxElapsedBeforePlay)
+            elapsedSeconds = MaxElapsedBeforePlay;
         PlayInputSampler.Sample(hub, Input, Stepper.ClockTime + elapsedSeconds, windowHeight);
         Stepper.Update(elapsedSeconds);
         return Pacer.ShouldDraw(Stepper.ClockTime);

@@ -25,7 +25,10 @@ public static class StarterSongs
             progress?.Report(new StarterInstallProgress(Interlocked.Increment(ref completed), All.Count, song.FolderName, report.Outcome));
             return report;
         }, cancellationToken));
-        return await Task.WhenAll(tasks).ConfigureAwait(false);
+        var reports = await Task.WhenAll(tasks).ConfigureAwait(false);
+        // Making the music and pictures takes hundreds of megabytes that are garbage once written: give them back.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return reports;
     }
 
     private static StarterInstallReport Install(string songsFolder, StarterSong song, CancellationToken cancellationToken)

@@ -12,18 +12,21 @@ public sealed class AudioOutput
     private readonly Action<string> warn;
     private readonly Func<int, int, IAudioStreamSink> createSink;
     private readonly Func<PcmAudio, SoundEffect> createEffect;
+    private readonly Func<int, int, IHitVoice> createHitVoice;
 
     public AudioOutput(Action<string> warn)
         : this(warn, (rate, channels) => new DynamicSoundSink(rate, channels), CreateSoundEffect)
     {
     }
 
-    /// <summary>With other makers of sound objects, e.g. fakes in tests.</summary>
-    public AudioOutput(Action<string> warn, Func<int, int, IAudioStreamSink> createSink, Func<PcmAudio, SoundEffect> createEffect)
+    /// <summary>With other makers of sound objects, e.g. fakes in tests; the hit voice is the device's unless given.</summary>
+    public AudioOutput(Action<string> warn, Func<int, int, IAudioStreamSink> createSink, Func<PcmAudio, SoundEffect> createEffect,
+        Func<int, int, IHitVoice>? createHitVoice = null)
     {
         this.warn = warn;
         this.createSink = createSink;
         this.createEffect = createEffect;
+        this.createHitVoice = createHitVoice ?? CreateDeviceHitVoice;
     }
 
     public bool IsAvailable { get; private set; } = true;
@@ -34,6 +37,9 @@ public sealed class AudioOutput
     public IAudioStreamSink? TryCreateStreamSink(int sampleRate, int channels) => TryCreate(() => createSink(sampleRate, channels));
 
     public SoundEffect? TryCreateSoundEffect(PcmAudio audio) => TryCreate(() => createEffect(audio));
+
+    /// <summary>A stereo stream of short blocks at <paramref name="sampleRate"/> with room for <paramref name="maxQueuedBlocks"/>.</summary>
+    public IHitVoice? TryCreateHitVoice(int sampleRate, int maxQueuedBlocks) => TryCreate(() => createHitVoice(sampleRate, maxQueuedBlocks));
 
     private T? TryCreate<T>(Func<T> create)
         where T : class
@@ -52,6 +58,13 @@ public sealed class AudioOutput
             warn("No sound device could be opened; playing without sound. " + e.GetType().Name + ": " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>Our own OpenAL source on MonoGame's device; a sound object made first opens the device if nothing has yet.</summary>
+    private IHitVoice CreateDeviceHitVoice(int sampleRate, int maxQueuedBlocks)
+    {
+        createEffect(new PcmAudio(new short[1], sampleRate, channels: 1)).Dispose();
+        return new OpenAlHitVoice(sampleRate, maxQueuedBlocks);
     }
 
     private static SoundEffect CreateSoundEffect(PcmAudio audio)

@@ -1,32 +1,56 @@
-using Microsoft.Xna.Framework.Audio;
-
 namespace Nimbrel.Platform.Media;
 
-/// <summary>Plays the generated hit sounds; silent when the sound device is missing.</summary>
+/// <summary>
+/// Plays the generated hit sounds through the hit-sound mixer, each at the sample of the moment its judging step was
+/// due (<see cref="StepDue"/>); silent when the sound device is missing.
+/// </summary>
 public sealed class HitSoundPlayer : IDisposable
 {
-    private readonly SoundEffect?[] effects;
+    /// <summary>
+    /// Written ahead of the play position. The device takes the stream in chunks larger than its mixing period (the
+    /// sound server asks for up to its whole buffer at once): measured with PulseAudio, a lead of 12-20 ms still ran
+    /// dry several times a second on a busy machine, 30 ms once in a play.
+    /// </summary>
+    public const double LeadSeconds = 0.03;
 
-    public HitSoundPlayer(AudioOutput output)
+    /// <summary>How late a step may run (after a frame drawn in software) and still have its sound placed exactly.</summary>
+    public const double LatenessAllowanceSeconds = 0.013;
+
+    private readonly HitSoundMixer? mixer;
+    private readonly IClock clock;
+
+    public HitSoundPlayer(AudioOutput output, IClock clock)
     {
-        effects = Enum.GetValues<HitSoundKind>().Select(kind => output.TryCreateSoundEffect(HitSoundSynth.Generate(kind))).ToArray();
+        this.clock = clock;
+        StepDue = () => clock.Seconds;
+        int blocks = (int)Math.Ceiling(LeadSeconds * HitSoundMixer.SampleRate / HitSoundMixer.BlockFrames) + 8;
+        var voice = output.TryCreateHitVoice(HitSoundMixer.SampleRate, blocks);
+        if (voice is null)
+            return;
+        var sounds = Enum.GetValues<HitSoundKind>().Select(kind => HitSoundSynth.Generate(kind, HitSoundMixer.SampleRate).Samples).ToArray();
+        mixer = new HitSoundMixer(voice, clock, sounds, LeadSeconds, LatenessAllowanceSeconds);
+        mixer.Start();
     }
 
-    public bool IsSilent => effects.Any(effect => effect == null);
+    public bool IsSilent => mixer is null;
 
     /// <summary>Effect volume, 0 to 1.</summary>
     public float Volume { get; set; } = 1f;
+
+    /// <summary>The clock time (of the player's clock) at which the step running now was due; now unless a stepper says otherwise.</summary>
+    public Func<double> StepDue { get; set; }
+
+    public IClock Clock => clock;
+
+    /// <summary>The mixer, while there is a sound device.</summary>
+    public HitSoundMixer? Mixer => mixer;
 
     public void PlayHitSound(bool good, bool flick) => Play(KindFor(good, flick));
 
     /// <summary>The bad sound when not good, else the flick sound for a flick note, else the good sound.</summary>
     public static HitSoundKind KindFor(bool good, bool flick) => !good ? HitSoundKind.Bad : flick ? HitSoundKind.Flick : HitSoundKind.Good;
 
-    public void Play(HitSoundKind kind) => effects[(int)kind]?.Play(Math.Clamp(Volume, 0f, 1f), 0f, 0f);
+    public void Play(HitSoundKind kind) => mixer?.Play((int)kind, Math.Clamp(Volume, 0f, 1f), StepDue());
 
-    public void Dispose()
-    {
-        foreach (var effect in effects)
-            effect?.Dispose();
-    }
+    public void Dispose() => mixer?.Dispose();
 }

@@ -11,27 +11,30 @@ public static class HitSoundSynth
     public const int SampleRate = 44100;
     private const float Peak = 0.7f;
 
-    public static PcmAudio Generate(HitSoundKind kind)
+    public static PcmAudio Generate(HitSoundKind kind) => Generate(kind, SampleRate);
+
+    /// <summary>The sound made at another sample rate (the same signal, sampled anew).</summary>
+    public static PcmAudio Generate(HitSoundKind kind, int sampleRate)
     {
         var signal = kind switch
         {
-            HitSoundKind.Good => Good(),
-            HitSoundKind.Bad => Bad(),
-            HitSoundKind.Flick => Flick(),
+            HitSoundKind.Good => Good(sampleRate),
+            HitSoundKind.Bad => Bad(sampleRate),
+            HitSoundKind.Flick => Flick(sampleRate),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };
-        ApplyEdges(signal, fadeOutSeconds: 0.015);
-        return new PcmAudio(Normalize(signal), SampleRate, channels: 1);
+        ApplyEdges(signal, sampleRate, fadeOutSeconds: 0.015);
+        return new PcmAudio(Normalize(signal), sampleRate, channels: 1);
     }
 
-    private static float[] Good()
+    private static float[] Good(int sampleRate)
     {
-        var signal = new float[Frames(0.085)];
+        var signal = new float[Frames(0.085, sampleRate)];
         var noise = new Noise(1);
         var lowPassed = 0f;
         for (int i = 0; i < signal.Length; i++)
         {
-            var t = (float)i / SampleRate;
+            var t = (float)i / sampleRate;
             var tone = MathF.Sin(2 * MathF.PI * 2350 * t) * 0.6f + MathF.Sin(2 * MathF.PI * 3525 * t) * 0.25f;
             var white = noise.Next();
             lowPassed += 0.45f * (white - lowPassed);
@@ -41,14 +44,14 @@ public static class HitSoundSynth
         return signal;
     }
 
-    private static float[] Bad()
+    private static float[] Bad(int sampleRate)
     {
-        var signal = new float[Frames(0.11)];
+        var signal = new float[Frames(0.11, sampleRate)];
         var noise = new Noise(2);
         var lowPassed = 0f;
         for (int i = 0; i < signal.Length; i++)
         {
-            var t = (float)i / SampleRate;
+            var t = (float)i / sampleRate;
             // The pitch sags a little as the knock dies away.
             var phase = 2 * MathF.PI * (420 * t - 600 * t * t);
             lowPassed += 0.08f * (noise.Next() - lowPassed);
@@ -57,10 +60,10 @@ public static class HitSoundSynth
         return signal;
     }
 
-    private static float[] Flick()
+    private static float[] Flick(int sampleRate)
     {
         const double length = 0.09;
-        var signal = new float[Frames(length)];
+        var signal = new float[Frames(length, sampleRate)];
         var noise = new Noise(3);
         float lowPassed = 0f, band = 0f;
         double phase = 0;
@@ -68,7 +71,7 @@ public static class HitSoundSynth
         {
             var progress = (double)i / signal.Length;
             var frequency = 900 + 1900 * progress * progress;
-            phase += 2 * Math.PI * frequency / SampleRate;
+            phase += 2 * Math.PI * frequency / sampleRate;
             var white = noise.Next();
             lowPassed += 0.6f * (white - lowPassed);
             band += 0.25f * (lowPassed - band);
@@ -78,14 +81,14 @@ public static class HitSoundSynth
         return signal;
     }
 
-    private static int Frames(double seconds) => (int)(seconds * SampleRate);
+    private static int Frames(double seconds, int sampleRate) => (int)(seconds * sampleRate);
 
-    private static void ApplyEdges(float[] signal, double fadeOutSeconds)
+    private static void ApplyEdges(float[] signal, int sampleRate, double fadeOutSeconds)
     {
-        var fadeIn = Frames(0.001);
+        var fadeIn = Frames(0.001, sampleRate);
         for (int i = 0; i < fadeIn; i++)
             signal[i] *= (float)i / fadeIn;
-        var fadeOut = Frames(fadeOutSeconds);
+        var fadeOut = Frames(fadeOutSeconds, sampleRate);
         for (int i = 0; i < fadeOut; i++)
         {
             var gain = 0.5f + 0.5f * MathF.Cos(MathF.PI * (i + 1) / fadeOut);

@@ -38,6 +38,12 @@ public sealed class PlayStepper
     /// <summary>Steps dropped after stalls.</summary>
     public long StepsSkipped { get; private set; }
 
+    /// <summary>While a step runs: how long ago, on this clock, it was due (the update runs the steps that fell due since the last one).</summary>
+    public double RunningStepLateness { get; private set; }
+
+    /// <summary>Seconds on this clock until the next step falls due; 0 when one is due already.</summary>
+    public double SecondsToNextStep => Math.Max(0, nextStep * StepLength - ClockTime);
+
     /// <summary>Advances the clock by <paramref name="elapsedSeconds"/> and runs the steps that are due; answers how many ran.</summary>
     public int Update(double elapsedSeconds)
     {
@@ -52,12 +58,14 @@ public sealed class PlayStepper
                 Skip();
                 break;
             }
+            RunningStepLateness = Math.Max(0, ClockTime - nextStep * StepLength);
             input.Step(nextStep * StepLength);
             frame.Run(StepSeconds, input.Touches);
             nextStep++;
             StepsRun++;
             steps++;
         }
+        RunningStepLateness = 0;
         return steps;
     }
 

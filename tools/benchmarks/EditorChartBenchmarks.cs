@@ -8,7 +8,8 @@ namespace Nimbrel.Benchmarks;
 /// <summary>
 /// Saving and loading a 5,000-note chart in the chart editor: holds, slide chains, flick chains and single notes over
 /// 250 blocks with tempo and metre changes, written to and read from a real file.
-/// Goal: each under 50 ms.
+/// Goal: each under 50 ms. Placing a note and taking it back (two undo steps' worth of recording and one restore) is
+/// measured too, as the cost of one edit on a chart of that size.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -43,6 +44,13 @@ public class EditorChartBenchmarks
     {
         Workspace.Load(folder, path, "bench.nb5", out var result);
         return result;
+    }
+
+    [Benchmark]
+    public bool PlaceAndUndo()
+    {
+        chart.Tap(chart.Blocks[125], 5, 190);
+        return chart.Undo();
     }
 
     /// <summary>Twenty notes a block: a hold, a four-point slide, a three-note flick chain and eleven single notes.</summary>

@@ -2,5 +2,10 @@ if (args is ["music-drift"])
     Nimbrel.Benchmarks.MusicDriftMeasurement.Run(Console.Out);
 else if (args is ["play-hashes"])
     Nimbrel.Benchmarks.PlayHashes.Run(Console.Out);
+else if (args is ["hit-timing", .. var rest])
+    return Nimbrel.Benchmarks.HitTiming.HitTimingCommand.Run(rest, Console.Out);
+else if (args is ["app-memory", .. var memoryArgs])
+    return Nimbrel.Benchmarks.HitTiming.AppMemoryCommand.Run(memoryArgs, Console.Out);
 else
     BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

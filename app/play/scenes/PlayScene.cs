@@ -41,6 +41,8 @@ public class PlayScene : AppScene
     private HorizontalStackPanel? keyRow;
     private Label? noSound;
     private bool drawNext = true;
+    private double updateTime;
+    private bool endReported;
 
     public PlayScene(Func<PlayContext, IngameBasis> makeGame, IPlayAreaDrawer drawer)
     {
@@ -119,6 +121,9 @@ public class PlayScene : AppScene
         Host.Start();
         int fps = Config.TargetFrameRate(Config.Now.framerateSet) ?? 60;
         Session = new PlaySession(game, Host, bindings, fps);
+        // A step's sound is placed at the moment the step was due, however late in the update it runs.
+        var stepper = Session.Stepper;
+        hitSounds!.StepDue = () => updateTime - stepper.RunningStepLateness;
         ShowLaneKeys(game);
     }
 
@@ -130,15 +135,22 @@ public class PlayScene : AppScene
     {
         if (Session is null || Game is null || Host is null)
             return;
+        updateTime = hitSounds!.Clock.Seconds;
         music!.Pump();
         var device = MyraEnvironment.GraphicsDevice;
         video!.Update(device);
         var size = device.PresentationParameters;
+        var stepper = Session.Stepper;
         drawNext = Session.Update(clockSync!.Adjust(deltaTime), InputHub.Now, size.BackBufferWidth, size.BackBufferHeight);
         pauseButton!.Enabled = Host.pauseBtn.interactable;
         keyHints!.Visible = Host.startPanel.visible;
         noSound!.Visible = music.IsSilent || !SoundDevice.Output.IsAvailable;
+        if (Game.IsEnded && !endReported)
+            ReportEnd();
         UpdateContent();
+        // Without a draw to follow, the loop sleeps until the next step is due instead of spinning.
+        if (!drawNext)
+            PreciseWait.For(stepper.SecondsToNextStep - (hitSounds.Clock.Seconds - updateTime));
     }
 
     /// <summary>Per update, after the play has been stepped.</summary>
@@ -174,11 +186,18 @@ public class PlayScene : AppScene
         songClock = new SongClock();
         video = new VideoOutput(songClock, SoundDevice.Output);
         images = new TextureImageLoader(() => MyraEnvironment.GraphicsDevice);
-        hitSounds = new HitSoundPlayer(SoundDevice.Output);
+        hitSounds = new HitSoundPlayer(SoundDevice.Output, new StopwatchClock());
         return new PlayServices(music, video, images, HitSoundOutput.SoundsOf(hitSounds), HostLog.ForEngine())
         {
             PackedCharts = PackedAssets.Chart,
         };
+    }
+
+    private void ReportEnd()
+    {
+        endReported = true;
+        if (hitSounds?.Mixer is { } mixer)
+            HostLog.ForEngine().Info($"The play has ended. Hit sounds placed late: {mixer.LateSounds}; hit voice restarts: {mixer.Restarts}; steps skipped: {Session!.Stepper.StepsSkipped}.");
     }
 
     private void ShowLaneKeys(IngameBasis game)

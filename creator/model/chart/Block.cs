@@ -56,8 +56,6 @@ public sealed class Block
     /// <summary>A block's duration: the product is formed first, then divided, all in 32 bits.</summary>
     public static float Duration(int beats, int bpm) => beats * 60 / (float)bpm;
 
-    public EditorNote[] GetNoteArray() => notes.ToArray();
-
     /// <summary>The note that occupies a cell: the last one in list order with that lane and grid position.</summary>
     public EditorNote? NoteAt(int lane, int yPos)
     {

@@ -100,10 +100,17 @@ public sealed class EditorNote : IComparable<EditorNote>
     {
         if (StartPoint == 0)
             StartPoint = EndPoint;
-        SpeedText = Speed.ToString("N1", CultureInfo.InvariantCulture);
-        SizeText = Size.ToString(CultureInfo.InvariantCulture);
-        StartLineText = StartPoint.ToString("N1", CultureInfo.InvariantCulture);
+        // Undo refreshes every note; only labels whose value changed are formatted again.
+        if (labelled is not { } last || !last.Speed.Equals(Speed) || last.Size != Size || !last.StartPoint.Equals(StartPoint))
+        {
+            SpeedText = Speed.ToString("N1", CultureInfo.InvariantCulture);
+            SizeText = Size.ToString(CultureInfo.InvariantCulture);
+            StartLineText = StartPoint.ToString("N1", CultureInfo.InvariantCulture);
+            labelled = (Speed, Size, StartPoint);
+        }
     }
+
+    private (float Speed, int Size, float StartPoint)? labelled;
 
     /// <summary>Places the note for the workspace's lane count, lane gap and block height.</summary>
     public void AdjustPos(int preferredLine, int lineGap, float blockHeight)

@@ -21,8 +21,6 @@ internal sealed class UndoHistory
 
     public bool IsDirty => currentId != savedId;
 
-    public int UndoCount => undo.Count;
-
     /// <summary>A change was made; <paramref name="before"/> is the chart as it was.</summary>
     public void Record(ChartSnapshot before)
     {

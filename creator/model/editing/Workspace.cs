@@ -154,8 +154,6 @@ public sealed partial class Workspace
 
     internal List<EditorNote> SelectedNoteList => selectedNotes;
 
-    internal List<int> SelectedBlockList => selectedBlocks;
-
     // ---- labels the screen shows ----
 
     public string BPMLabel => CurBPM.ToString(CultureInfo.InvariantCulture);

@@ -15,7 +15,7 @@ namespace Nimbrel.Creator.Tests.Files;
 public class RoundTripProperties
 {
     [Property(MaxTest = 150)]
-    public void WriteLoadWriteGivesTheSameFileThatThePlayEngineReadsWithTheSameTimes(byte lanes, sbyte[] tempi, int[] actions, short offset)
+    public void WriteLoadWriteGivesTheSameFileThatThePlayEngineReadsWithTheSameTimes(byte lanes, sbyte[] tempi, int seed, byte count, short offset)
     {
         using var folder = new TempFolder();
         var ws = Workspace.NewChart(folder.Path);
@@ -27,8 +27,8 @@ public class RoundTripProperties
             ws.SetBeats(tempo % 2 == 0 ? 4 : 3);
             ws.AddBlock();
         }
-        foreach (int action in actions)
-            Act(ws, action);
+        foreach (int action in RandomEdits.Actions(seed, count))
+            RandomEdits.Act(ws, action);
         EndWithANote(ws);
 
         var first = SaveDroppingBackwardLinks(ws, "first");
@@ -48,35 +48,6 @@ public class RoundTripProperties
             Assert.Equal(ws.NoteTime(note), record.GetProperty("time").GetSingle());
             Assert.Equal(note.EndPoint, record.GetProperty("endLine").GetSingle());
             Assert.Equal(note.PreviousNotes.Select(p => p.FinalIndex), record.GetProperty("prevIds").EnumerateArray().Select(e => e.GetInt32()));
-        }
-    }
-
-    /// <summary>One editor action chosen by the low bits of <paramref name="action"/>, its arguments by the others.</summary>
-    private static void Act(Workspace ws, int action)
-    {
-        uint a = (uint)action;
-        uint arg = a >> 4;
-        var block = ws.Blocks[(int)(arg % (uint)ws.BlockCount)];
-        int lane = (int)(arg / 8 % (uint)(ws.PreferredLine + 2));
-        int y = ws.CalculateNoteYPos(arg / 64 % 1000 * ws.BlockHeight / 1000f);
-        switch (a % 12)
-        {
-            case <= 3: ws.MouseLeftDown(PointerTarget.At(block, lane, y)); break;
-            case 4: ws.SetNoteType((int)(arg % 5)); break;
-            case 5: ws.SetNoteFlick((int)(arg % 6)); break;
-            case 6: ws.ChangePlaceMode((int)(arg % 4)); break;
-            case 7: ws.MouseRightDown(PointerTarget.At(block, lane, y)); break;
-            case 8: ws.SetDivLine((int)(arg % 11)); break;
-            case 9:
-                ws.SetNoteSize((int)(arg % 3) - 1);
-                ws.SetNoteSpeed((arg % 7 - 3) * 0.3f);
-                break;
-            case 10:
-                ws.SetColorRed((int)arg);
-                ws.PreciseEndPosControl((arg % 5 - 2) * 0.25f);
-                ws.PreciseStartPosControl((arg % 3 - 1) * 0.5f);
-                break;
-            default: ws.SetNoteStartPos((int)(arg % 3) - 1); break;
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class SoundDeviceTests
 
         using var music = StreamingMusicPlayer.Create(TestSignals.Sine(440, 0.3, 0.5).OpenSource(), clock, output);
         Skip.If(music.IsSilent, "No sound device could be opened: " + output.UnavailableReason);
-        using var hits = new HitSoundPlayer(output);
+        using var hits = new HitSoundPlayer(output, clock);
         music.Volume = 0.5f;
         music.Play();
         hits.PlayHitSound(good: true, flick: true);

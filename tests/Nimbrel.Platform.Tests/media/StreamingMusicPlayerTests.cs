@@ -200,7 +200,7 @@ public sealed class StreamingMusicPlayerTests
             _ => throw new NoAudioHardwareException("OpenAL device could not be initialized"));
 
         using var music = StreamingMusicPlayer.Create(TestSignals.Ramp(100, Rate).OpenSource(), clock, output);
-        using var hits = new HitSoundPlayer(output);
+        using var hits = new HitSoundPlayer(output, clock);
         hits.PlayHitSound(good: true, flick: false);
 
         Assert.True(music.IsSilent);

@@ -1,3 +1,4 @@
+using Vexcore.Game;
 using Microsoft.Xna.Framework.Input;
 using Nimbrel.Platform.Play;
 using Vexcore.Input;
@@ -52,5 +53,28 @@ public class PlayStepperTests
         Assert.True(pacer.ShouldDraw(0.5));
         Assert.False(pacer.ShouldDraw(0.505));
         Assert.True(pacer.ShouldDraw(0.51));
+    }
+
+    [Fact]
+    public void Each_step_of_an_update_knows_how_long_ago_it_was_due_and_the_next_step_is_counted_down()
+    {
+        var rig = new PlayRig([]);
+        var lateness = new List<double>();
+        rig.Game.Scheduler.Start(async () =>
+        {
+            while (true)
+            {
+                await rig.Game.Scheduler.NextFrame();
+                lateness.Add(rig.Stepper.RunningStepLateness);
+            }
+        }, "Test lateness");
+
+        Assert.Equal(3, rig.Stepper.Update(0.0035));
+
+        Assert.Equal([0.0025, 0.0015, 0.0005], lateness.Select(l => Math.Round(l, 6)));
+        Assert.Equal(0, rig.Stepper.RunningStepLateness);
+        Assert.Equal(0.0005, rig.Stepper.SecondsToNextStep, 6);
+        rig.Stepper.Update(0.0007);
+        Assert.Equal(0.0008, rig.Stepper.SecondsToNextStep, 6);
     }
 }
