@@ -16,8 +16,11 @@ public static class EngineSettings
 
     public static bool FileExists => File.Exists(FilePath);
 
-    /// <summary>Reads "/vexconfig" and makes it current. Throws on a missing or unparsable file.</summary>
-    public static void Load() => Now = VexcoreConfig.Parse(File.ReadAllText(FilePath));
+    /// <summary>
+    /// Reads "/vexconfig" and makes it current; a value out of its range keeps its default with a warning. Throws on
+    /// a missing or unparsable file.
+    /// </summary>
+    public static void Load() => Now = VexcoreConfig.Parse(File.ReadAllText(FilePath), HostLog.Now);
 
     private static SettingsFile? store;
 
@@ -44,7 +47,7 @@ public static class EngineSettings
         {
             try
             {
-                Now = VexcoreConfig.Parse(text);
+                Now = VexcoreConfig.Parse(text, HostLog.Now);
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {

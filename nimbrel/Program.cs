@@ -7,6 +7,8 @@ using Nimbrel.App.Play.Scenes;
 using Nimbrel.App.Select;
 using Nimbrel.App.Setting;
 using Nimbrel.App.Title;
+using Nimbrel.Bvsp;
+using Nimbrel.Bvsp.Scenes;
 using Nimbrel.Creator.Screens.Lobby;
 using Nimbrel.Creator.Screens.Workspace;
 using Nimbrel.Platform.Hosting;
@@ -55,9 +57,11 @@ var scenes = new SceneRegistry()
     .Register(DemoScene.SceneName, () => new DemoScene(playArea))
     .Register(SelectScene.SceneName, () => new SelectScene())
     .Register(SettingScene.SceneName, () => new SettingScene())
-    // Drive is not set up yet: the lobby's Drive buttons say so.
-    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(new DriveCharts(() => CloudSync.Now)))
-    .Register(CreatorWorkspaceScene.SceneName, () => new CreatorWorkspaceScene());
+    .Register(CreatorLobbyScene.SceneName, () => new CreatorLobbyScene(CloudSync.Now))
+    .Register(CreatorWorkspaceScene.SceneName, () => new CreatorWorkspaceScene())
+    .Register(BVSPLobbyScene.SceneName, () => new BVSPLobbyScene())
+    .Register(BVSPSimulator.StarlightScene, () => new BVSPPlayScene(context => new Vexcore.Styles.StarlightBasis(context), playArea))
+    .Register(BVSPSimulator.TheaterScene, () => new BVSPPlayScene(context => new Vexcore.Styles.TheaterBasis(context), playArea));
 
 OpenAlTuning.Apply();
 // A display that cannot be reached must end the start, not fall back to a window nobody sees.
@@ -72,4 +76,7 @@ catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
     Console.Error.WriteLine("Nimbrel cannot start: the window could not be opened on the display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\" (" + e.Message + ").");
     return 1;
 }
+// A connected editor is told the app has gone, and given a moment to close its side.
+if (BVSPSimulator.Now?.Shutdown() is { IsCompleted: false } closing)
+    await Task.WhenAny(closing, Task.Delay(TimeSpan.FromSeconds(1)));
 return 0;

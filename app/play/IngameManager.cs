@@ -12,7 +12,7 @@ namespace Nimbrel.App.Play;
 /// panels and the way on to the results. A play that cannot start says why and leads back to the song list.
 /// Its display objects are plain state for the play view to draw.
 /// </summary>
-public sealed class IngameManager
+public sealed class IngameManager : IPlayHostEvents
 {
     public const string SelectScene = SceneNames.Select;
     public const string ResultScene = SceneNames.Result;
@@ -153,9 +153,11 @@ public sealed class IngameManager
         if (leaving)
             return;
         dialogOpen = true;
-        string body = LanguageManager.Text("ingame_load_failed_body") + "\n\n" + game.Packet.beatmap.path;
-        if (game.StartUp?.Exception?.GetBaseException() is { } failure)
-            body += "\n" + failure.Message;
+        // A mode that cannot be prepared is the mode's fault, not the chart's: the message names the mode and why.
+        string body = game.StartUpFailure is ModeStartException modeFailure
+            ? LanguageManager.Text("ingame_mode_failed_body") + "\n\n" + (modeFailure.ModeName ?? "") + "\n" + modeFailure.Reason
+            : LanguageManager.Text("ingame_load_failed_body") + "\n\n" + game.Packet.beatmap.path
+                + (game.StartUpFailure is { } failure ? "\n" + failure.Message : "");
         HostLog.Now.Warning("The play cannot start; the player is led back to the song list.");
         await Box.Show("ingame_load_failed_title", body, true, false, [MessageBoxButtonType.OK]);
         dialogOpen = false;

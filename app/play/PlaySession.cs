@@ -17,10 +17,10 @@ public sealed class PlaySession : IDisposable
     public const double MaxElapsedBeforePlay = 0.05;
 
     private readonly IngameBasis game;
-    private readonly IngameManager host;
+    private readonly IPlayHostEvents host;
     private readonly LowLatencyGarbageCollection lowLatency = new();
 
-    public PlaySession(IngameBasis game, IngameManager host, LaneKeyBindings bindings, int framesPerSecond)
+    public PlaySession(IngameBasis game, IPlayHostEvents host, LaneKeyBindings bindings, int framesPerSecond)
     {
         this.game = game;
         this.host = host;

@@ -86,8 +86,8 @@ public sealed class FrameScheduler : SynchronizationContext
     public FrameAwaitable Until(Func<bool> condition) => new(this, FrameWaiter.ForCondition(condition));
 
     /// <summary>
-    /// Starts a routine on this scheduler. A failure inside it is logged with its message and stack trace
-    /// rather than lost, and the returned task still faults for callers that await it.
+    /// Starts a routine on this scheduler. A failure inside it is logged with its message and stack trace on the
+    /// main thread, before the returned task faults, so whoever watches the task finds the reason in the log already.
     /// </summary>
     public Task Start(Func<Task> routine, string name)
     {
@@ -95,16 +95,37 @@ public sealed class FrameScheduler : SynchronizationContext
         SetSynchronizationContext(this);
         try
         {
-            var task = routine();
-            _ = task.ContinueWith(
-                t => log.Exception("Routine \"" + name + "\" failed.", t.Exception!.GetBaseException()),
-                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-            return task;
+            return Logged(routine(), name);
         }
         finally
         {
             SetSynchronizationContext(previous);
         }
+    }
+
+    // The routine's task finishes on the main thread (its continuations run on this scheduler); the copy handed out
+    // finishes right after it, on that thread in the same frame, once a failure is in the log.
+    private Task Logged(Task routine, string name)
+    {
+        var outcome = new TaskCompletionSource();
+        routine.ContinueWith(done =>
+        {
+            if (done.IsFaulted)
+            {
+                var failure = done.Exception!;
+                log.Exception("Routine \"" + name + "\" failed.", failure.GetBaseException());
+                outcome.SetException(failure.InnerExceptions);
+            }
+            else if (done.IsCanceled)
+            {
+                outcome.SetCanceled();
+            }
+            else
+            {
+                outcome.SetResult();
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return outcome.Task;
     }
 
     /// <summary>Makes this scheduler the current context of the calling thread until the scope is disposed.</summary>

@@ -63,11 +63,7 @@ public sealed class GameFrame
         for (int i = 0; i < animators.Count; i++)
             animators[i].Animate(frameTime);
 
-        var lateUpdates = game.lateUpdates;
-        for (int i = 0; i < lateUpdates.Count; i++)
-        {
-            if (lateUpdates[i].Active)
-                lateUpdates[i].LateUpdate();
-        }
+        game.RunLateWork();
+        game.Waker.TrimWokenNotes();
     }
 }

@@ -20,6 +20,13 @@ public abstract class IngameBasis
     private readonly PlayLoader loader;
     private bool begun;
 
+    // The mesh layer's objects by the order they joined it; those with late work this frame; finished links kept
+    // for the next links to take.
+    private readonly Dictionary<ILateUpdate, long> meshOrder = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<ILateUpdate> lateQueued = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<Multiliner> spareLinks = new();
+    private long meshCount;
+
     // Scene settings.
     public bool isVertical;
     public float referenceWidth = PlayArea.ReferenceWidth;
@@ -54,6 +61,11 @@ public abstract class IngameBasis
     // Registration points of the frame (see GameFrame).
     public readonly List<IInputStep> inputSteps = new();
     public readonly List<IFrameAnimator> animators = new();
+
+    /// <summary>
+    /// The tails, connectors and links that are active, in the order they joined the mesh layer: each gets its late
+    /// work every frame and leaves once it is no longer active, so the late work follows what is on screen.
+    /// </summary>
     public readonly List<ILateUpdate> lateUpdates = new();
 
     protected IngameBasis(PlayContext context)
@@ -97,6 +109,9 @@ public abstract class IngameBasis
     public PlayStart Start { get; }
 
     public NoteWaker Waker { get; }
+
+    /// <summary>The notes woken and still active, in the order they woke; the layer draws the last-woken beneath the others.</summary>
+    public IReadOnlyList<Note> WokenNotes => Waker.WokenNotes;
 
     public ScoreProcessor Scores { get; } = new();
 
@@ -153,6 +168,9 @@ public abstract class IngameBasis
     /// <summary>The start-up routine, once begun.</summary>
     public Task? StartUp { get; private set; }
 
+    /// <summary>Why the start-up routine stopped before the game became ready (logged when it happened); null while none did.</summary>
+    public Exception? StartUpFailure => StartUp is { IsFaulted: true } startUp ? startUp.Exception!.GetBaseException() : null;
+
     /// <summary>Run once before the first frame: prepares the components and begins the start-up routine.</summary>
     public void Begin()
     {
@@ -192,7 +210,9 @@ public abstract class IngameBasis
     {
         musicPlayer.Resume();
         musicPlayer.Seek(FixedTime - songTime);
-        backPlayer.Resume();
+        // In the lead-in the video waits for the music, which the starter note starts with it.
+        if (IsPlaying)
+            backPlayer.Resume();
         Paused = false;
         KeepScreenAwake = true;
     }
@@ -247,12 +267,81 @@ public abstract class IngameBasis
         linePanels[curLineSet][clamped - 1].PlayHitEffect();
     }
 
-    /// <summary>Adds a tail, connector or link to the mesh layer; one with late work gets it every frame.</summary>
+    /// <summary>Adds a tail, connector or link to the mesh layer; while it is active it gets its late work every frame.</summary>
     public void AddMeshObject(object meshObject)
     {
         meshParent.Add(meshObject);
         if (meshObject is ILateUpdate late)
-            lateUpdates.Add(late);
+        {
+            meshOrder[late] = meshCount++;
+            if (late.Active)
+                QueueLateWork(late);
+        }
+    }
+
+    /// <summary>Takes a mesh object out of the layer and the late work for good.</summary>
+    public void RemoveMeshObject(object meshObject)
+    {
+        meshParent.Remove(meshObject);
+        if (meshObject is ILateUpdate late)
+        {
+            meshOrder.Remove(late);
+            if (lateQueued.Remove(late))
+                lateUpdates.Remove(late);
+        }
+    }
+
+    /// <summary>Called by a mesh object of the layer that becomes active: it joins the late work in its layer order.</summary>
+    internal void OnMeshActivated(ILateUpdate meshObject)
+    {
+        if (meshOrder.ContainsKey(meshObject))
+            QueueLateWork(meshObject);
+    }
+
+    /// <summary>The frame's late work: every active mesh object in layer order; those no longer active leave it.</summary>
+    internal void RunLateWork()
+    {
+        for (int i = 0; i < lateUpdates.Count; i++)
+        {
+            if (lateUpdates[i].Active)
+                lateUpdates[i].LateUpdate();
+        }
+        int kept = 0;
+        for (int i = 0; i < lateUpdates.Count; i++)
+        {
+            var late = lateUpdates[i];
+            if (late.Active)
+            {
+                lateUpdates[kept++] = late;
+                continue;
+            }
+            lateQueued.Remove(late);
+            // A link once hidden never shows again: it leaves the layer and serves a later pair of notes.
+            if (late is Multiliner link && meshOrder.ContainsKey(link))
+            {
+                meshParent.Remove(link);
+                meshOrder.Remove(link);
+                spareLinks.Push(link);
+            }
+        }
+        lateUpdates.RemoveRange(kept, lateUpdates.Count - kept);
+    }
+
+    private void QueueLateWork(ILateUpdate late)
+    {
+        if (!lateQueued.Add(late))
+            return;
+        long order = meshOrder[late];
+        int low = 0, high = lateUpdates.Count;
+        while (low < high)
+        {
+            int mid = (low + high) / 2;
+            if (meshOrder.GetValueOrDefault(lateUpdates[mid], long.MaxValue) < order)
+                low = mid + 1;
+            else
+                high = mid;
+        }
+        lateUpdates.Insert(low, late);
     }
 
     /// <summary>The game's own part of a frame: clocks, waking notes and linking those woken together.</summary>
@@ -311,9 +400,8 @@ public abstract class IngameBasis
         {
             var left = woken[k];
             var right = woken[k + 1];
-            var link = multiLineTemplate();
+            var link = spareLinks.Count > 0 ? spareLinks.Pop() : multiLineTemplate();
             AddMeshObject(link);
-            link.name = "Multiliner between " + left.data.id + " and " + right.data.id;
             link.Set(left, right);
             link.Active = true;
         }

@@ -5,8 +5,8 @@ namespace Vexcore.Game;
 /// <summary>
 /// Wakes the notes of a game as their appear time comes, without a scan of the whole note table each frame, and
 /// keeps the list of live notes the frame runs. The queue holds the table indices of the notes neither woken nor
-/// judged, by appear time (a NaN first, as it wakes at once) and then index; it is rebuilt when the table grows or a
-/// waiting note's appear time moves.
+/// judged, by appear time (a NaN first, as it wakes at once) and then index; it is rebuilt when the table grows (the
+/// appear time of a note still waiting never moves: only a judged head takes a slide point's).
 /// </summary>
 public sealed class NoteWaker
 {
@@ -17,7 +17,6 @@ public sealed class NoteWaker
     private readonly List<int> liveIndices = new();
     private int cursor;
     private int queuedNoteCount = -1;
-    private bool stale;
 
     public NoteWaker(OrderedDictionary<int, Note> notes, SceneLayer<Note> noteLayer)
     {
@@ -31,6 +30,9 @@ public sealed class NoteWaker
     /// </summary>
     public List<Note> LiveNotes { get; } = new();
 
+    /// <summary>The notes woken and still active, in the order they woke; the note layer draws the last-woken beneath the others.</summary>
+    public List<Note> WokenNotes { get; } = new();
+
     /// <summary>The valid notes woken in the latest <see cref="Wake"/>, in table order.</summary>
     public List<Note> WokenThisFrame { get; } = new();
 
@@ -38,7 +40,7 @@ public sealed class NoteWaker
     public void Wake(float time)
     {
         WokenThisFrame.Clear();
-        if (stale || queuedNoteCount != notes.Count)
+        if (queuedNoteCount != notes.Count)
             Rebuild();
         batch.Clear();
         while (cursor < queue.Count && !(notes.GetAt(queue[cursor]).Value.appearTime > time))
@@ -56,14 +58,26 @@ public sealed class NoteWaker
             noteLayer.SendToBack(note);
             note.Wakeup();
             if (note.Active)
+            {
                 AddLive(index, note);
+                WokenNotes.Add(note);
+            }
             if (note.data.IsValidNote)
                 WokenThisFrame.Add(note);
         }
     }
 
-    /// <summary>Called when the appear time of a note that has not appeared yet changes.</summary>
-    public void OnAppearTimeChanged() => stale = true;
+    /// <summary>Drops the woken notes that are no longer active from <see cref="WokenNotes"/>, keeping their order.</summary>
+    public void TrimWokenNotes()
+    {
+        int kept = 0;
+        for (int i = 0; i < WokenNotes.Count; i++)
+        {
+            if (WokenNotes[i].Active)
+                WokenNotes[kept++] = WokenNotes[i];
+        }
+        WokenNotes.RemoveRange(kept, WokenNotes.Count - kept);
+    }
 
     /// <summary>Drops the notes from <paramref name="from"/> on in <see cref="LiveNotes"/>; the frame compacts the list as it runs it.</summary>
     public void TrimLiveNotes(int from)
@@ -99,7 +113,6 @@ public sealed class NoteWaker
         queue.Sort(CompareAppearTimes);
         cursor = 0;
         queuedNoteCount = notes.Count;
-        stale = false;
     }
 
     private int CompareAppearTimes(int a, int b)

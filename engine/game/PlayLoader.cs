@@ -1,3 +1,4 @@
+using Vexcore.Mode;
 using Vexcore.Model;
 using Vexcore.Readers;
 
@@ -24,7 +25,14 @@ public sealed class PlayLoader
         var mode = game.Mode;
         var packet = game.Packet;
         var log = game.Log;
-        mode.SetArguments();
+        try
+        {
+            mode.SetArguments();
+        }
+        catch (ModeFormatException e)
+        {
+            throw new ModeStartException(mode.name, e);
+        }
         for (int i = 0; i < mode.lineSet.Length; i++)
         {
             var panel = game.linePanelTemplate();

@@ -4,28 +4,61 @@ namespace Vexcore.Game;
 
 /// <summary>
 /// A drawing layer: the objects it holds in drawing order. The first item is drawn first, so it lies beneath
-/// every later one.
+/// every later one. Adding, removing and sending an item to the back cost the same however full the layer is;
+/// reading by index walks from the nearer end (per-frame readers take the game's live lists instead).
 /// </summary>
 public sealed class SceneLayer<T> : IReadOnlyList<T> where T : class
 {
-    private readonly List<T> items = new();
+    private readonly LinkedList<T> items = new();
+    private readonly Dictionary<T, LinkedListNode<T>> nodes = new(ReferenceEqualityComparer.Instance);
 
     public int Count => items.Count;
 
-    public T this[int index] => items[index];
+    public T this[int index]
+    {
+        get
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(index);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, items.Count);
+            if (index < items.Count / 2)
+            {
+                var node = items.First!;
+                for (int i = 0; i < index; i++)
+                    node = node.Next!;
+                return node.Value;
+            }
+            var fromEnd = items.Last!;
+            for (int i = items.Count - 1; i > index; i--)
+                fromEnd = fromEnd.Previous!;
+            return fromEnd.Value;
+        }
+    }
 
-    public void Add(T item) => items.Add(item);
+    public void Add(T item) => nodes.Add(item, items.AddLast(item));
 
-    public bool Remove(T item) => items.Remove(item);
+    public bool Remove(T item)
+    {
+        if (!nodes.Remove(item, out var node))
+            return false;
+        items.Remove(node);
+        return true;
+    }
 
     /// <summary>Moves an item to the front of the drawing order, beneath everything already in the layer.</summary>
     public void SendToBack(T item)
     {
-        items.Remove(item);
-        items.Insert(0, item);
+        if (nodes.TryGetValue(item, out var node))
+        {
+            items.Remove(node);
+            items.AddFirst(node);
+        }
+        else
+        {
+            nodes.Add(item, items.AddFirst(item));
+        }
     }
 
-    public List<T>.Enumerator GetEnumerator() => items.GetEnumerator();
+    public LinkedList<T>.Enumerator GetEnumerator() => items.GetEnumerator();
 
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => items.GetEnumerator();
 

@@ -61,7 +61,7 @@ public class NoteInputDetector : INoteInputDetector
     protected virtual void Update()
     {
         var game = Game;
-        if (game.Paused)
+        if (game.Paused || game.IsEnded)
             return;
         if (game.IsAutoPlay)
         {
@@ -185,8 +185,9 @@ public class NoteInputDetector : INoteInputDetector
                         line.SetFlickHit(flick);
                 }
             }
-            else if (touch.phase == TouchPhase.Ended)
+            else if (touch.phase == TouchPhase.Ended && touch.fingerId == flickFinger)
             {
+                // Only the flicking finger's lift ends its flick; another finger leaving the lane does not.
                 flickFinger = Note.NoFinger;
                 flickStarted = false;
             }

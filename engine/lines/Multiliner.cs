@@ -30,16 +30,30 @@ public class Multiliner : ILateUpdate
     public Vector3[] columns = [];
     public Vector2[] uvs = [];
 
-    /// <summary>Created on the link's first frame.</summary>
+    /// <summary>Made with the link's first binding and kept when the link is bound to later notes.</summary>
     public BandMesh? mesh;
 
     public int lineSet;
     public float halfWidth;
     public Color32 defaultColor;
     public Color32[] colorArray = [];
-    public string name = "";
 
-    public bool Active { get; set; }
+    /// <summary>"Multiliner between" the two notes' ids; made only when asked for (a log line, a test), not every wake-up.</summary>
+    public string name => "Multiliner between " + leftNote.data.id + " and " + rightNote.data.id;
+
+    /// <summary>Shown and rebuilt late in every frame while set.</summary>
+    public bool Active
+    {
+        get => active;
+        set
+        {
+            if (value && !active)
+                Game.OnMeshActivated(this);
+            active = value;
+        }
+    }
+
+    private bool active;
 
     public Multiliner(IngameBasis game)
     {
@@ -58,18 +72,22 @@ public class Multiliner : ILateUpdate
         defaultColor = Game.Mode.MultilineColor;
         joints = Math.Max(joints, 2);
 
-        joint = new Vector3[joints];
-        columns = new Vector3[2 * joints];
-        uvs = new Vector2[2 * joints];
-        tris = BandMesh.StripTriangles(joints);
-        colorArray = new Color32[2 * joints];
+        // A link bound again to later notes keeps its arrays and its mesh.
+        if (joint.Length != joints)
+        {
+            joint = new Vector3[joints];
+            columns = new Vector3[2 * joints];
+            uvs = new Vector2[2 * joints];
+            tris = BandMesh.StripTriangles(joints);
+            colorArray = new Color32[2 * joints];
+        }
         Array.Fill(colorArray, defaultColor);
+        mesh ??= new BandMesh();
     }
 
     /// <summary>Rebuilds the band from both notes' lanes at the left note's progress; hides it for good once either is hit.</summary>
     public void LateUpdate()
     {
-        mesh ??= new BandMesh();
         if (leftNote.isHit || rightNote.isHit)
             Active = false;
 
@@ -90,7 +108,7 @@ public class Multiliner : ILateUpdate
             uvs[2 * i] = new Vector2(0f, 1f - f);
             uvs[2 * i + 1] = new Vector2(1f, 1f - f);
         }
-        mesh.Clear();
+        mesh!.Clear();
         mesh.Set(columns, uvs, tris, colorArray);
     }
 

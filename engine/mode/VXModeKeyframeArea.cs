@@ -9,6 +9,12 @@ public sealed class VXModeKeyframeArea
     public const int Bezier = 1;
     public const int WeightedPowerSum = 2;
 
+    /// <summary>Most control points a Bézier or power-sum curve may have; a mode with more is refused when read.</summary>
+    public const int MaxControlPoints = 512;
+
+    /// <summary>Up to this many points the Bézier construction is run as such; longer curves take a linear-time sum.</summary>
+    private const int ConstructedPoints = 16;
+
     public int connectMethod;
     public double[] range = [];
     public double[] posX = [];
@@ -58,8 +64,36 @@ public sealed class VXModeKeyframeArea
         return Vector2.Zero;
     }
 
+    /// <summary>
+    /// The Bézier curve of the control points at the unclamped parameter: de Casteljau's construction for the few
+    /// points curves usually have, the Bernstein sum (linear in the points) for long ones.
+    /// </summary>
+    private Vector2 BezierAt(double d) => posX.Length <= ConstructedPoints ? ConstructedBezierAt(d) : BernsteinAt(d);
+
+    /// <summary>
+    /// Σ C(n, k) (1 − d)^(n−k) d^k P_k divided by the sum of its weights (which is 1 in exact arithmetic). The weights
+    /// are built by their ratios from the end nearer to <paramref name="d"/>, so that none overflows for up to
+    /// <see cref="MaxControlPoints"/> points, and tiny ones fade to zero harmlessly.
+    /// </summary>
+    private Vector2 BernsteinAt(double d)
+    {
+        int n = posX.Length - 1;
+        bool fromStart = Math.Abs(d) <= Math.Abs(1 - d);
+        double ratio = fromStart ? d / (1 - d) : (1 - d) / d;
+        double weight = 1, sum = 0, x = 0, y = 0;
+        for (int j = 0; j <= n; j++)
+        {
+            int k = fromStart ? j : n - j;
+            sum += weight;
+            x += weight * posX[k];
+            y += weight * posY[k];
+            weight *= ratio * (n - j) / (j + 1);
+        }
+        return Point(x / sum, y / sum);
+    }
+
     /// <summary>De Casteljau's construction over the control points, at the unclamped parameter.</summary>
-    private Vector2 BezierAt(double d)
+    private Vector2 ConstructedBezierAt(double d)
     {
         int n = posX.Length;
         if (bezierX is null || bezierX.Length != n)

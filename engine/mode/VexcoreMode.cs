@@ -92,6 +92,9 @@ public sealed class VexcoreMode
         (eScaledT, ePathX, ePathY, eScaleX, eScaleY) = (scaled, x, y, sx, sy);
     }
 
+    /// <summary>Drops the compiled expressions; asking for positions then fails until <see cref="SetArguments()"/>.</summary>
+    internal void ForgetCompiled() => (eScaledT, ePathX, ePathY, eScaleX, eScaleY) = (NotCompiled, NotCompiled, NotCompiled, NotCompiled, NotCompiled);
+
     public Vector2 GetStartPos(int set, float curLine) => LineSetAt(set).GetStartPos(curLine);
 
     public Vector2 GetEndPos(int set, float curLine) => LineSetAt(set).GetEndPos(curLine);
@@ -166,6 +169,9 @@ public sealed class VexcoreMode
         float x = (float)MathExpression.Evaluate(eScaleX, u);
         return new Vector2(x, ReferenceEquals(eScaleY, eScaleX) ? x : (float)MathExpression.Evaluate(eScaleY, u));
     }
+
+    /// <summary>The coefficients of a keyframe curve at progress <paramref name="p"/> (0 or more).</summary>
+    internal Vector2 KeyframeCoefficients(VXModeKeyframeArea[] areas, float p) => CoefficientsOf(areas, p);
 
     /// <summary>Past the end the last area continues; otherwise the first area whose range holds the progress.</summary>
     private static Vector2 CoefficientsOf(VXModeKeyframeArea[] areas, float p)

@@ -31,7 +31,18 @@ public class Connector : ILateUpdate
     public BandMesh? mesh;
 
     /// <summary>Made inactive; the head's wake-up shows it and either end's removal hides it.</summary>
-    public bool Active { get; set; }
+    public bool Active
+    {
+        get => active;
+        set
+        {
+            if (value && !active)
+                Game.OnMeshActivated(this);
+            active = value;
+        }
+    }
+
+    private bool active;
 
     public Connector(IngameBasis game)
     {

@@ -171,6 +171,10 @@ public class Note
                 }
             }
         }
+        // A hold end or slide point that no body reaches (it follows a tap, say) could never be touched: it starts
+        // a slide of its own when one follows it, else it is a tap.
+        if (NoteKinds.IsChainFollower(Type) && previousTails.Count == 0)
+            data.type = Type != NoteType.HoldEnd && nextNote is not null && NoteKinds.IsSlide(nextNote.Type) ? NoteType.SlideStart : NoteType.Tap;
     }
 
     /// <summary>Links the flick connectors that end at this note.</summary>
@@ -252,7 +256,13 @@ public class Note
             }
         }
         if (Type == NoteType.SlideStart && (isDead || nextNote is { isDead: true }))
-            Delete();
+        {
+            // A head is never removed unjudged: one its chain gave up on before it was touched is a miss.
+            if (isHit)
+                Delete();
+            else
+                Judge(JudgeType.Miss, silent: false);
+        }
     }
 
     protected virtual void Move()
@@ -284,11 +294,15 @@ public class Note
         switch (Type)
         {
             case NoteType.SlideStart:
-                if (!isHit && nextNote is { Type: NoteType.SlideEnd } && nextNote.Progress >= 1f)
+                // Auto-play judges the head in its detector, after these phases; a slide that ends within the
+                // frame its head is due must not lose the head first.
+                if (!isHit && !Game.IsAutoPlay && nextNote is { Type: NoteType.SlideEnd } && nextNote.Progress >= 1f)
                     Judge(JudgeType.Miss, silent: false);
                 break;
             case NoteType.SlideMiddle:
-                if (Progress >= 1f)
+                // The chain is handed over only once its head has been judged: a head tapped late but within
+                // its window still takes the chain.
+                if (Progress >= 1f && !WaitsForChainHead())
                 {
                     if (MissesStrictSlideJudge())
                         Judge(JudgeType.Miss, silent: false);
@@ -306,6 +320,11 @@ public class Note
                     else if (latestSlideJudge != JudgeType.NotJudged)
                         Judge(latestSlideJudge, silent: false);
                 }
+                break;
+            case NoteType.HoldEnd:
+                // Held through its time where no release is asked for: the judgement measured while holding counts.
+                if (!Mode.requireReleaseAtSlideEnd && !isHit && Progress >= 1f && latestSlideJudge != JudgeType.NotJudged)
+                    Judge(latestSlideJudge, silent: false);
                 break;
             case NoteType.Damage:
                 if (Progress >= 1f)
@@ -330,8 +349,8 @@ public class Note
     }
 
     /// <summary>
-    /// Hands the chain of a slide point that reached its time unhit over to the head riding it: the head takes
-    /// this point's record, position and next segment, and this point leaves the chain.
+    /// Hands the chain of a slide point that reached its time unhit over to the head riding it (judged, so already
+    /// woken): the head takes this point's record, position and next segment, and this point leaves the chain.
     /// </summary>
     public void TransferToBefore()
     {
@@ -352,8 +371,6 @@ public class Note
         }
         head.AppendNoteData(data, NoteType.SlideStart);
         head.appearTime = appearTime;
-        if (!head.isAppeared)
-            Game.Waker.OnAppearTimeChanged();
         head.lineSet = lineSet;
         head.startPos = startPos;
         head.endPos = endPos;
@@ -387,10 +404,13 @@ public class Note
         Judge(result, silent);
     }
 
-    /// <summary>Applies a judgement; the single place where a note is judged. A judged note takes no further one.</summary>
+    /// <summary>
+    /// Applies a judgement; the single place where a note is judged. A judged note takes no further one, a chain's
+    /// later point none before the head it continues from has been judged, and nothing is judged once the game has ended.
+    /// </summary>
     public void Judge(JudgeType judgeType, bool silent)
     {
-        if (judgeType == JudgeType.NotJudged || isHit)
+        if (judgeType == JudgeType.NotJudged || isHit || Game.IsEnded || WaitsForChainHead())
             return;
         isHit = true;
         Game.noteInput.RemoveNote(EndLine, ID);
@@ -478,6 +498,17 @@ public class Note
 
     private void LogMultipleBodies(Note previous) =>
         Game.Log.Info($"Note {previous.ID} seems to have multiple hold or slide bodys. Ignoring tail connection with note {ID}.");
+
+    /// <summary>Whether a body ending at this note starts at a head that has not been judged yet.</summary>
+    public bool WaitsForChainHead()
+    {
+        foreach (var tail in previousTails)
+        {
+            if (!tail.headNote.isHit)
+                return true;
+        }
+        return false;
+    }
 
     private bool HasDeadChainHead()
     {

@@ -43,7 +43,18 @@ public class Tail : ILateUpdate
     private Vector2[] jointDirection = [];
 
     /// <summary>Made inactive; the head's wake-up shows it and the head's removal hides it.</summary>
-    public bool Active { get; set; }
+    public bool Active
+    {
+        get => active;
+        set
+        {
+            if (value && !active)
+                Game.OnMeshActivated(this);
+            active = value;
+        }
+    }
+
+    private bool active;
 
     public Tail(IngameBasis game)
     {
@@ -85,8 +96,7 @@ public class Tail : ILateUpdate
     public void Destroy()
     {
         Active = false;
-        Game.meshParent.Remove(this);
-        Game.lateUpdates.Remove(this);
+        Game.RemoveMeshObject(this);
     }
 
     public void LateUpdate()

@@ -3,13 +3,16 @@ using Vexcore.Model;
 namespace Vexcore.Readers;
 
 /// <summary>
-/// Collects a reader's records in order and holds them to the rules of the game's note table: a chart note's id is
-/// used once, and a previous id above 0 names a chart note read before it.
+/// Collects a reader's records in order and holds them to the rules of the game's note table (a chart note's id is
+/// used once, and a previous id above 0 names a chart note read before it) and to <see cref="ChartRules"/>.
 /// </summary>
 internal sealed class ChartBuilder
 {
     private readonly List<NoteData> notes = new();
     private readonly Dictionary<int, NoteData> chartNotes = new();
+    private readonly Func<int, NoteData?> find;
+
+    public ChartBuilder() => find = Find;
 
     public List<NoteData> Notes => notes;
 
@@ -23,6 +26,7 @@ internal sealed class ChartBuilder
     public void Add(NoteData data)
     {
         notes.Add(data);
+        ChartRules.Check(data, find);
         if (!data.IsSystemNote)
         {
             foreach (int prev in data.prevIds)

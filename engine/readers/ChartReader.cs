@@ -53,19 +53,27 @@ public sealed class ChartReader
     /// <summary>Reads the chart file of <paramref name="beatmap"/>; an NBx or SSTrain chart comes from the packed charts when <paramref name="fromPackedCharts"/>.</summary>
     public Chart Read(BeatmapData beatmap, ChartReadSettings settings, bool fromPackedCharts = false) => beatmap.type switch
     {
-        BeatmapType.NBx => ReadNBx(ReadText(beatmap.path, fromPackedCharts), settings),
-        BeatmapType.SSTrain => ReadSSTrain(ReadText(beatmap.path, fromPackedCharts), settings),
+        BeatmapType.NBx => fromPackedCharts ? ReadNBx(ReadPackedText(beatmap.path), settings) : ReadNBx(ReadUtf8File(beatmap.path), settings),
+        BeatmapType.SSTrain => fromPackedCharts ? ReadSSTrain(ReadPackedText(beatmap.path), settings) : ReadSSTrain(ReadUtf8File(beatmap.path), settings),
         BeatmapType.Deleste => ReadDeleste(beatmap.path, settings),
         _ => throw new ChartReadException(UnknownTypeMessage, new FormatException($"Beatmap type {beatmap.type} has no reader."), []),
     };
 
     /// <summary>Reads NBx text.</summary>
     public static Chart ReadNBx(string text, ChartReadSettings settings) =>
-        Build(text, NBxFailedMessage, settings, t => DeserializeNBx(t).notes!, n => n.Time, (n, _) => NoteRecords.FromNBx(n));
+        Build(NBxFailedMessage, settings, () => DeserializeNBx(text).notes!, n => n.Time, (n, _) => NoteRecords.FromNBx(n));
+
+    /// <summary>Reads NBx from its UTF-8 bytes as a file holds them (a leading byte-order mark is left out).</summary>
+    public static Chart ReadNBx(ReadOnlyMemory<byte> utf8, ChartReadSettings settings) =>
+        Build(NBxFailedMessage, settings, () => WithNotes(ChartJson.ReadNBx(WithoutByteOrderMark(utf8.Span)))!.notes!, n => n.Time, (n, _) => NoteRecords.FromNBx(n));
 
     /// <summary>Reads SSTrain text.</summary>
     public static Chart ReadSSTrain(string text, ChartReadSettings settings) =>
-        Build(text, SSTrainFailedMessage, settings, t => DeserializeSSTrain(t).notes!, n => n.timing, NoteRecords.FromSSTrain);
+        Build(SSTrainFailedMessage, settings, () => DeserializeSSTrain(text).notes!, n => n.timing, NoteRecords.FromSSTrain);
+
+    /// <summary>Reads SSTrain from its UTF-8 bytes as a file holds them (a leading byte-order mark is left out).</summary>
+    public static Chart ReadSSTrain(ReadOnlyMemory<byte> utf8, ChartReadSettings settings) =>
+        Build(SSTrainFailedMessage, settings, () => WithNotes(ChartJson.ReadSSTrain(WithoutByteOrderMark(utf8.Span)))!.notes!, n => n.timing, NoteRecords.FromSSTrain);
 
     /// <summary>Reads a Deleste chart file (UTF-8; a byte-order mark is honoured, stray bytes are replaced).</summary>
     public static Chart ReadDeleste(string path, ChartReadSettings settings)
@@ -100,26 +108,27 @@ public sealed class ChartReader
     }
 
     /// <summary>Parses NBx text; throws <see cref="System.Text.Json.JsonException"/> or <see cref="FormatException"/> when it is no NBx chart.</summary>
-    public static NBxData DeserializeNBx(string rawData)
-    {
-        var chart = ReadUtf8(rawData, static utf8 => ChartJson.ReadNBx(utf8)) ?? throw new FormatException(NotAnObject);
-        return chart.notes is null ? throw new FormatException(NoNotes) : chart;
-    }
+    public static NBxData DeserializeNBx(string rawData) => WithNotes(ReadUtf8(rawData, static utf8 => ChartJson.ReadNBx(utf8)));
 
     /// <summary>Parses SSTrain text; throws <see cref="System.Text.Json.JsonException"/> or <see cref="FormatException"/> when it is no SSTrain chart.</summary>
-    public static SSTrainData DeserializeSSTrain(string rawData)
-    {
-        var chart = ReadUtf8(rawData, static utf8 => ChartJson.ReadSSTrain(utf8)) ?? throw new FormatException(NotAnObject);
-        return chart.notes is null ? throw new FormatException(NoNotes) : chart;
-    }
+    public static SSTrainData DeserializeSSTrain(string rawData) => WithNotes(ReadUtf8(rawData, static utf8 => ChartJson.ReadSSTrain(utf8)));
 
-    private static Chart Build<TNote>(string rawData, string failure, ChartReadSettings settings, Func<string, TNote?[]> notesOf,
+    private static NBxData WithNotes(NBxData? chart) =>
+        chart is null ? throw new FormatException(NotAnObject) : chart.notes is null ? throw new FormatException(NoNotes) : chart;
+
+    private static SSTrainData WithNotes(SSTrainData? chart) =>
+        chart is null ? throw new FormatException(NotAnObject) : chart.notes is null ? throw new FormatException(NoNotes) : chart;
+
+    private static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> utf8) =>
+        utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? utf8[3..] : utf8;
+
+    private static Chart Build<TNote>(string failure, ChartReadSettings settings, Func<TNote?[]> notesOf,
         Func<TNote, double> timeOf, Func<TNote, Func<int, NoteData?>, NoteData> toNoteData) where TNote : class
     {
         var chart = new ChartBuilder();
         try
         {
-            var notes = notesOf(rawData);
+            var notes = notesOf();
             bool starterPlaced = false;
             foreach (var entry in notes)
             {
@@ -143,18 +152,39 @@ public sealed class ChartReader
     private static NoteData Starter(float gameSync, float noteSpeed) =>
         new(0, 0, gameSync, noteSpeed, 0, 0, NoteType.Starter, FlickType.NotFlick, Color32.White, new List<int>());
 
-    private string ReadText(string path, bool fromPackedCharts)
+    private string ReadPackedText(string path)
     {
         try
         {
-            return fromPackedCharts
-                ? PackedCharts?.Invoke(path) ?? throw new FileNotFoundException($"No chart is packed with the app under the name \"{path}\".")
-                : File.ReadAllText(path, Encoding.UTF8);
+            return PackedCharts?.Invoke(path) ?? throw new FileNotFoundException($"No chart is packed with the app under the name \"{path}\".");
         }
         catch (Exception e) when (IsFileAccessError(e))
         {
             throw new ChartReadException(FileMissingMessage, e, []);
         }
+    }
+
+    /// <summary>
+    /// A chart file's bytes as UTF-8 for the JSON reader, read once without a detour through a string. A file that is
+    /// not valid UTF-8 (stray bytes, or another encoding's byte-order mark) is decoded as text would be, its stray bytes
+    /// replaced, so that it reads exactly as before.
+    /// </summary>
+    private static ReadOnlyMemory<byte> ReadUtf8File(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (IsFileAccessError(e))
+        {
+            throw new ChartReadException(FileMissingMessage, e, []);
+        }
+        // 0xFE and 0xFF never occur in UTF-8, so another encoding's byte-order mark fails the test as well.
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+            return bytes;
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Encoding.UTF8.GetBytes(reader.ReadToEnd().TrimStart('\uFEFF'));
     }
 
     private static bool IsFileAccessError(Exception e) =>

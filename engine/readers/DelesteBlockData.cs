@@ -11,6 +11,12 @@ public sealed class DelesteBlockData
     /// </summary>
     public const long MaxDivisions = 1 << 20;
 
+    /// <summary>
+    /// Up to this many line visits (divisions × lines) a measure is walked one division at a time, which is quickest
+    /// for the small grids of ordinary charts; larger grids are walked from event to event. Both give the same notes.
+    /// </summary>
+    private const long DivisionWalkVisits = 4096;
+
     public readonly List<string> DataLines = new();
     public readonly List<int> Channel = new();
     public readonly List<Color32> Color = new();
@@ -39,9 +45,56 @@ public sealed class DelesteBlockData
                 throw new FormatException($"While parsing Deleste file: measure {Measure} would need {divisions} divisions; at most {MaxDivisions} are supported.");
         }
 
+        if (divisions * lines.Length <= DivisionWalkVisits)
+        {
+            WalkDivisions(chart, lines, divisions, ref id, ref time, staticData);
+            return;
+        }
+
+        // The walk visits only the divisions where something happens: a note of a line, a queued change coming due,
+        // the end of a scroll section. In between, the time grows by the same step each division, which the repeated
+        // sum adds at once with the result the division-by-division additions give.
+        var due = new PriorityQueue<int, (long Division, int Line)>();
+        var cursors = new int[lines.Length];
+        for (int k = 0; k < lines.Length; k++)
+            QueueNextNote(due, lines, cursors, k, 0, divisions);
+
+        long i = 0;
+        while (i < divisions)
+        {
+            double position = DelesteGlobalData.PositionOf(Measure, i, divisions);
+            staticData.ApplyPendingChanges(position, ref time);
+            staticData.ApplyScroll(chart, position, ref id, time);
+            while (due.TryPeek(out int k, out var at) && at.Division == i)
+            {
+                due.Dequeue();
+                var line = lines[k];
+                line.RhythmCursor = cursors[k];
+                line.MakeNote(chart, ref id, time, staticData);
+                QueueNextNote(due, lines, cursors, k, cursors[k] + 1, divisions);
+            }
+            double step = staticData.MeasureSeconds / divisions;
+            time += step;
+            i++;
+
+            long next = Math.Min(staticData.NextDueDivision(Measure, divisions, i), due.TryPeek(out _, out var nextNote) ? nextNote.Division : divisions);
+            if (next <= i)
+                continue;
+            if (staticData.IsScrollModified)
+                i += RepeatedSum.AddUntil(ref time, step, next - i, staticData.EndScrollTime);
+            else
+            {
+                time = RepeatedSum.Add(time, step, next - i);
+                i = next;
+            }
+        }
+    }
+
+    private void WalkDivisions(ChartBuilder chart, DelesteMeasureLine[] lines, long divisions, ref int id, ref double time, DelesteGlobalData staticData)
+    {
         for (long i = 0; i < divisions; i++)
         {
-            double position = Measure + (double)i / divisions;
+            double position = DelesteGlobalData.PositionOf(Measure, i, divisions);
             staticData.ApplyPendingChanges(position, ref time);
             staticData.ApplyScroll(chart, position, ref id, time);
             foreach (var line in lines)
@@ -57,6 +110,21 @@ public sealed class DelesteBlockData
                 }
             }
             time += staticData.MeasureSeconds / divisions;
+        }
+    }
+
+    /// <summary>Queues the next character of line <paramref name="k"/> from <paramref name="from"/> on that makes a note, at its division.</summary>
+    private static void QueueNextNote(PriorityQueue<int, (long, int)> due, DelesteMeasureLine[] lines, int[] cursors, int k, int from, long divisions)
+    {
+        var rhythm = lines[k].Rhythm;
+        for (int c = from; c < rhythm.Length; c++)
+        {
+            if (DelesteMeasureLine.MakesNote(rhythm[c]))
+            {
+                cursors[k] = c;
+                due.Enqueue(k, (c * (divisions / rhythm.Length), k));
+                return;
+            }
         }
     }
 }

@@ -33,6 +33,9 @@ internal sealed class DelesteMeasureLine
 
     public int RhythmCursor { get; set; } = -1;
 
+    /// <summary>Whether a rhythm character stands for a note (a tap, flick, hold head or slide point).</summary>
+    public static bool MakesNote(char c) => char.ToUpperInvariant(c) is '1' or 'L' or '2' or 'T' or '3' or 'R' or '4' or 'H' or '5' or 'S';
+
     /// <summary>Makes the note of the rhythm character under the cursor, if that character stands for one.</summary>
     internal void MakeNote(ChartBuilder chart, ref int id, double time, DelesteGlobalData state)
     {

@@ -8,6 +8,9 @@ internal sealed class DelesteSheet
 {
     public const string HiSpeedError = "Vexcore does not support HiSpeed zero and below.";
     public const string HS2Notice = "While parsing Deleste file: Vexcore does not support HS2.";
+    public const string TempoError = "Vexcore does not support a tempo of zero and below.";
+    public const string NoTempoError = "While parsing Deleste file: the chart sets no tempo (#BPM) for its measures.";
+    public const string ScrollError = "Vexcore does not support scroll speeds of zero and below (a stop or a reverse).";
 
     /// <summary>
     /// Last measure a chart may use (over a day of music at any usual tempo). A slip such as a comma typed as a
@@ -37,6 +40,8 @@ internal sealed class DelesteSheet
     /// <summary>Creates the starter note, then walks the measures from 0 to the highest one read.</summary>
     public void CreateNotes(ChartBuilder chart, float gameSync)
     {
+        if (highestMeasure >= 0 && state.CurrentBPM <= 0)
+            throw new FormatException(NoTempoError);
         chart.Notices.AddRange(notices);
         chart.Add(new NoteData(0, 0, gameSync, (float)speed, 0, 0, NoteType.Starter, FlickType.NotFlick, Color32.White, new List<int>()));
         int id = 1;
@@ -65,7 +70,7 @@ internal sealed class DelesteSheet
         switch (t[0][1..].ToUpperInvariant())
         {
             case "BPM" or "TEMPO" when n >= 2:
-                state.CurrentBPM = Number(t[1]);
+                state.CurrentBPM = Tempo(t[1]);
                 break;
             case "OFFSET" when n >= 2:
                 startTime += Integer(t[1]) / 1000.0;
@@ -82,7 +87,7 @@ internal sealed class DelesteSheet
                 break;
             case "CHANGEBPM" or "CHANGETEMPO" when n >= 3:
                 state.ChangeBPMPos.Add(Number(t[1]));
-                state.ChangeBPM.Add(Number(t[2]));
+                state.ChangeBPM.Add(Tempo(t[2]));
                 break;
             case "HISPEED" or "HS" when n >= 2:
                 speed = Number(t[1]);
@@ -98,7 +103,11 @@ internal sealed class DelesteSheet
                 break;
             case "SCROLL" when n >= 4:
                 state.ScrollPos.Add(Number(t[1]));
-                state.Scroll.Add((Number(t[2]) / 1000, Number(t[3]) / 1000));
+                // The play's clock cannot stand still or run backwards for a while: a stop is refused like a zero HiSpeed.
+                double scrollSpeed = Number(t[2]) / 1000;
+                if (scrollSpeed <= 0)
+                    throw new FormatException(ScrollError);
+                state.Scroll.Add((scrollSpeed, Number(t[3]) / 1000));
                 break;
             default:
                 return false;
@@ -143,6 +152,12 @@ internal sealed class DelesteSheet
         double value = double.Parse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
             CultureInfo.InvariantCulture);
         return Finite(value, s);
+    }
+
+    private static double Tempo(string s)
+    {
+        double bpm = Number(s);
+        return bpm > 0 ? bpm : throw new FormatException(TempoError);
     }
 
     /// <summary>A measure length: a number, or two numbers joined by a slash standing for their quotient.</summary>

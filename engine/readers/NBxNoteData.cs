@@ -6,7 +6,8 @@ public sealed class NBxNoteData
     public int ID { get; set; }
     public int Size { get; set; }
     public double Time { get; set; }
-    public double Speed { get; set; }
+    /// <summary>A note without a speed moves at the player's note speed, as if it were written 1.</summary>
+    public double Speed { get; set; } = 1;
     public double StartLine { get; set; }
     public double EndLine { get; set; }
     public int Mode { get; set; }

@@ -30,8 +30,8 @@ internal static class NoteRecords
             4 => NoteType.Hidden,
             _ => NoteType.Tap,
         };
-        return RequireFinite(new NoteData(note.ID, note.Size, (float)note.Time, (float)note.Speed, (float)note.StartLine,
-            (float)note.EndLine, type, (FlickType)note.Flick, Color32.FromLowBits(c[0], c[1], c[2], c[3]), prevIds));
+        return new NoteData(note.ID, note.Size, (float)note.Time, (float)note.Speed, (float)note.StartLine,
+            (float)note.EndLine, type, (FlickType)note.Flick, Color32.FromLowBits(c[0], c[1], c[2], c[3]), prevIds);
     }
 
     /// <summary>
@@ -48,8 +48,8 @@ internal static class NoteRecords
             3 => linked ? NoteType.SlideMiddle : NoteType.SlideStart,
             _ => NoteType.Tap,
         };
-        var data = RequireFinite(new NoteData(note.id, 1, (float)note.timing, 1f, note.startPos, note.endPos, type,
-            (FlickType)note.status, Color32.White, linked ? new List<int> { note.prevNoteId } : new List<int>()));
+        var data = new NoteData(note.id, 1, (float)note.timing, 1f, note.startPos, note.endPos, type,
+            (FlickType)note.status, Color32.White, linked ? new List<int> { note.prevNoteId } : new List<int>());
         if (linked)
         {
             var previous = find(note.prevNoteId)
@@ -60,14 +60,6 @@ internal static class NoteRecords
                 data.startLine = previous.startLine;
             }
         }
-        return data;
-    }
-
-    /// <summary>Times and lanes beyond the range of a 32-bit float would put the note out of reach of the clock.</summary>
-    private static NoteData RequireFinite(NoteData data)
-    {
-        if (!float.IsFinite(data.time) || !float.IsFinite(data.speed) || !float.IsFinite(data.startLine) || !float.IsFinite(data.endLine))
-            throw new FormatException($"Note {data.id} has a time, speed or lane out of range.");
         return data;
     }
 }

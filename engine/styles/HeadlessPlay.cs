@@ -62,7 +62,7 @@ public sealed class HeadlessPlay
         {
             if (Game.StartUp is { IsCompleted: true })
             {
-                failure = NeverReadyMessage;
+                failure = Game.StartUpFailure is { } reason ? NeverReadyMessage + ": " + reason.Message : NeverReadyMessage;
                 return false;
             }
             if (Frames >= limit)

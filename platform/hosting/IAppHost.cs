@@ -13,4 +13,9 @@ public interface IAppHost
 
     /// <summary>Opens a folder in the system's file manager; answers false (after a warning) when that failed.</summary>
     bool OpenFolder(string path);
+
+    /// <summary>Keeps the loop at full speed while the window is in the background (another program has the focus).</summary>
+    void KeepRunningInBackground()
+    {
+    }
 }

@@ -75,6 +75,8 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
 
     public void Quit() => Exit();
 
+    public void KeepRunningInBackground() => InactiveSleepTime = TimeSpan.Zero;
+
     public void SetTargetFrameRate(int framesPerSecond)
     {
         IsFixedTimeStep = scenes?.Current?.DrivesFrameScheduler != true;

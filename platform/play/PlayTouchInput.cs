@@ -7,14 +7,17 @@ using Vexcore.Model;
 namespace Nimbrel.Platform.Play;
 
 /// <summary>
-/// Turns time-stamped desktop input into the touches of each engine step. Touches and the left mouse button (finger 0)
-/// are fingers as they are; a lane key holds a virtual finger at that lane's hit point (finger −1 − lane), and an arrow
-/// key pressed meanwhile drags the most recently pressed held key finger past the mode's flick distance over a few
-/// steps. Each finger's phase is tracked across steps. Nothing is allocated per step.
+/// Turns time-stamped desktop input into the touches of each engine step. Touches and the left mouse button (platform
+/// finger 0) are fingers; a lane key holds a virtual finger at that lane's hit point (platform finger −1 − lane), and an
+/// arrow key pressed meanwhile drags the most recently pressed held key finger past the mode's flick distance over a
+/// few steps. Each finger's phase is tracked across steps. The engine sees each finger under the number of the slot it
+/// holds (0 to <see cref="MaxFingers"/> − 1, the lowest free one, freed once its lift has been reported), whatever the
+/// platform's ids, which keep counting up: the engine's "no finger" (100) is never a real one. Nothing is allocated per step.
 /// </summary>
 public sealed class PlayTouchInput
 {
     public const int MouseFingerId = 0;
+    /// <summary>Fingers followed at once; also the engine's finger numbers, which stay below its "no finger" 100.</summary>
     public const int MaxFingers = 32;
 
     /// <summary>Steps a key flick takes, and how far it goes measured in the mode's flick distance.</summary>
@@ -89,8 +92,9 @@ public sealed class PlayTouchInput
         }
 
         touches.Clear();
-        foreach (var finger in fingers)
+        for (int slot = 0; slot < fingers.Length; slot++)
         {
+            var finger = fingers[slot];
             if (!finger.InUse)
                 continue;
             var phase = finger.Began ? TouchPhase.Began
@@ -98,7 +102,7 @@ public sealed class PlayTouchInput
                 : finger.Ended ? TouchPhase.Ended
                 : finger.Position != finger.Reported ? TouchPhase.Moved
                 : TouchPhase.Stationary;
-            touches.Add(new TouchRecord(finger.Id, finger.Position, finger.Began ? Vector2.Zero : finger.Position - finger.Reported, phase));
+            touches.Add(new TouchRecord(slot, finger.Position, finger.Began ? Vector2.Zero : finger.Position - finger.Reported, phase));
             finger.Reported = finger.Position;
         }
     }

@@ -49,6 +49,43 @@ internal static class BenchmarkCharts
     }
 
     /// <summary>
+    /// Chords <paramref name="spacing"/> seconds apart from <paramref name="start"/>, as real charts have them: pairs and
+    /// triples of taps (joined by links as they appear together), every third chord two holds of half a second, every
+    /// fifth a flick pair; as many chords as give <paramref name="notes"/> notes.
+    /// </summary>
+    public static List<NoteData> Chords(int notes, float start, float spacing)
+    {
+        var chart = new List<NoteData>(notes + 3);
+        int id = 1;
+        var white = Color32.White;
+        void Note(float time, float lane, NoteType type, FlickType flick, int prev = 0) =>
+            chart.Add(new NoteData(id++, 1, time, 1f, lane, lane, type, flick, white, prev > 0 ? [prev] : []));
+        for (int step = 0; chart.Count < notes; step++)
+        {
+            float time = start + step * spacing;
+            int first = 1 + step % 3;
+            if (step % 3 == 2)
+            {
+                Note(time, first, NoteType.HoldStart, FlickType.NotFlick);
+                Note(time, first + 2, NoteType.HoldStart, FlickType.NotFlick);
+                Note(time + 0.5f, first, NoteType.HoldStart, FlickType.NotFlick, id - 2);
+                Note(time + 0.5f, first + 2, NoteType.HoldStart, FlickType.NotFlick, id - 2);
+            }
+            else if (step % 5 == 4)
+            {
+                Note(time, first, NoteType.Tap, FlickType.Left);
+                Note(time, first + 2, NoteType.Tap, FlickType.Right);
+            }
+            else
+            {
+                for (int k = 0; k < 2 + step % 2; k++)
+                    Note(time, first + k, NoteType.Tap, FlickType.NotFlick);
+            }
+        }
+        return chart;
+    }
+
+    /// <summary>
     /// A Starlight play of <paramref name="chart"/> with the
     /// benchmark mode: lanes fanning out from one point, notes growing as they fall.
     /// </summary>

@@ -20,12 +20,15 @@ public class ReaderBenchmarks
     private const int DelesteLines = 5_000;
 
     private string nbx = "";
+    private string nbxPath = "";
     private string delestePath = "";
 
     [GlobalSetup]
     public void Setup()
     {
         nbx = GenerateNBx(NBxNotes);
+        nbxPath = Path.Combine(Path.GetTempPath(), $"reader-benchmark-{Environment.ProcessId}.nb5");
+        File.WriteAllText(nbxPath, nbx);
         delestePath = Path.Combine(Path.GetTempPath(), $"reader-benchmark-{Environment.ProcessId}.txt");
         File.WriteAllText(delestePath, GenerateDeleste(DelesteLines));
         if (ReadNBxIntoChart().Notes.Count <= NBxNotes || ReadDelesteIntoChart().Notes.Count == 0)
@@ -33,7 +36,11 @@ public class ReaderBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => File.Delete(delestePath);
+    public void Cleanup()
+    {
+        File.Delete(nbxPath);
+        File.Delete(delestePath);
+    }
 
     [Benchmark(Baseline = true)]
     public NBxData? DeserializeNBxOnly() => JsonSerializer.Deserialize<NBxData>(nbx);
@@ -43,6 +50,9 @@ public class ReaderBenchmarks
 
     [Benchmark]
     public Chart ReadNBxIntoChart() => ChartReader.ReadNBx(nbx, default);
+
+    [Benchmark]
+    public Chart ReadNBxFileIntoChart() => new ChartReader().Read(new BeatmapData { path = nbxPath, type = BeatmapType.NBx }, default);
 
     [Benchmark]
     public Chart ReadDelesteIntoChart() => ChartReader.ReadDeleste(delestePath, default);

@@ -172,7 +172,7 @@ public static class PlayCommand
         return false;
     }
 
-    private static string? ReadModeFile(string path, out string error)
+    internal static string? ReadModeFile(string path, out string error)
     {
         error = "";
         try

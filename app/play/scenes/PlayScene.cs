@@ -70,6 +70,7 @@ public class PlayScene : AppScene
         pauseButton.VerticalAlignment = VerticalAlignment.Top;
         pauseButton.Margin = new Thickness(Spacing.L, Spacing.L, 0, 0);
         pauseButton.Enabled = false;
+        pauseButton.Visible = HasPauseButton;
         root.Widgets.Add(pauseButton);
 
         var hints = new VerticalStackPanel
@@ -99,6 +100,9 @@ public class PlayScene : AppScene
         return root;
     }
 
+    /// <summary>Whether the player can pause from a button; a play driven from elsewhere has none.</summary>
+    protected virtual bool HasPauseButton => true;
+
     /// <summary>More widgets of a scene built on this one, above the play area.</summary>
     protected virtual void AddContent(Panel root)
     {
@@ -118,14 +122,20 @@ public class PlayScene : AppScene
         Game = game;
         drawer.Prepare(MyraEnvironment.GraphicsDevice, game);
         Host = new IngameManager(game, PlayRoute.ChangeScene);
-        Host.Start();
+        StartHost(Host);
         int fps = Config.TargetFrameRate(Config.Now.framerateSet) ?? 60;
-        Session = new PlaySession(game, Host, bindings, fps);
+        Session = new PlaySession(game, HostEvents(Host), bindings, fps);
         // A step's sound is placed at the moment the step was due, however late in the update it runs.
         var stepper = Session.Stepper;
         hitSounds!.StepDue = () => updateTime - stepper.RunningStepLateness;
         ShowLaneKeys(game);
     }
+
+    /// <summary>Starts the host's count-down, pause dialog and way to the results.</summary>
+    protected virtual void StartHost(IngameManager host) => host.Start();
+
+    /// <summary>Who answers Escape, focus loss and minimising: the host's pause dialog.</summary>
+    protected virtual IPlayHostEvents HostEvents(IngameManager host) => host;
 
     /// <summary>Makes the game of the next play's packet with the app's engine settings on the main thread's scheduler.</summary>
     protected virtual IngameBasis CreateGame(PlayServices services) =>

@@ -14,14 +14,17 @@ public sealed class ChartRow
     public const int Height = 84;
 
     private readonly CheckBoxWidget check;
+    private readonly Button open;
+    private readonly TintBrush fill;
+    private readonly TintBrush focusFill;
 
     public ChartRow(ThemeScope scope, CreatorLobbyBeatmap entry, Action<int> toggled, Action<int> opened)
     {
         var shapes = ShapeTextures.Now!;
-        var fill = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
+        fill = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
         var over = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
         var name = new Label { Font = TypeScale.Font(FontWeight.SemiBold, TypeScale.Body), Text = entry.FileName, VerticalAlignment = VerticalAlignment.Center };
-        var open = new Button
+        open = new Button
         {
             Content = name,
             Background = fill,
@@ -34,7 +37,8 @@ public sealed class ChartRow
         };
         PressFeedback.Attach(open);
         open.Click += (_, _) => opened(entry.Index);
-        scope.Theme(sub: [new LabelTint(name), new BrushTint(fill, 0.05f), new HoverTint(over, 0.1f)]);
+        focusFill = new TintBrush(shapes.Rounded(Spacing.Radius), Color.Transparent);
+        scope.Theme(sub: [new LabelTint(name), new BrushTint(fill, 0.05f), new HoverTint(over, 0.1f), new BrushTint(focusFill, 0.16f)]);
 
         check = new CheckBoxWidget { VerticalAlignment = VerticalAlignment.Center, Toggled = _ => toggled(entry.Index) };
         var row = new Grid { ColumnSpacing = Spacing.S, Height = Height };
@@ -54,5 +58,15 @@ public sealed class ChartRow
     public bool Checked
     {
         set => check.IsChecked = value;
+    }
+
+    /// <summary>The row the arrow keys are on: a stronger wash.</summary>
+    public bool Focused
+    {
+        set
+        {
+            open.Background = value ? focusFill : fill;
+            open.FocusedBackground = open.Background;
+        }
     }
 }

@@ -1,5 +1,7 @@
 using Nimbrel.Platform.Hosting;
 using Nimbrel.App;
+using Nimbrel.App.Cloud;
+using Nimbrel.Cloud.Auth;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.Creator.Screens.Dialogs;
@@ -26,12 +28,12 @@ public sealed class CreatorLobbyManager
 
     private readonly CreatorMusicFinder musicFinder;
     private readonly TextPrompt folderNamePopup;
-    private readonly ICloudCharts? cloud;
+    private readonly ICloudSync? cloud;
     private readonly Action<string> changeScene;
 
-    /// <param name="cloud">the Drive transfers, or null while Drive is not set up</param>
+    /// <param name="cloud">the Drive transfers (<see cref="CloudSync.Now"/> in the app), or null without Drive</param>
     /// <param name="changeScene">opens a scene by name (the scene changer in the app)</param>
-    public CreatorLobbyManager(CreatorMusicFinder musicFinder, TextPrompt folderNamePopup, ICloudCharts? cloud, Action<string> changeScene)
+    public CreatorLobbyManager(CreatorMusicFinder musicFinder, TextPrompt folderNamePopup, ICloudSync? cloud, Action<string> changeScene)
     {
         this.musicFinder = musicFinder;
         this.folderNamePopup = folderNamePopup;
@@ -184,7 +186,7 @@ public sealed class CreatorLobbyManager
     /// <summary>Asks, then downloads the editor's folder from Drive, offering another try as often as it fails.</summary>
     public Task DownloadFromCloud() => Run(async () =>
     {
-        if (cloud is null)
+        if (!DriveReady)
         {
             await ReportDriveNotReady();
             return;
@@ -193,9 +195,10 @@ public sealed class CreatorLobbyManager
         {
             while (true)
             {
-                if (await cloud.Download(CloudFolders.ToArray()))
+                var result = await cloud!.Download(CloudFolders.ToArray());
+                if (result.Success)
                 {
-                    await Box.Show("download_success_title", "download_success_body", [MessageBoxButtonType.OK]);
+                    await CloudSyncNotices.ShowDownloadSuccess(Box, result);
                     break;
                 }
                 if (await Box.Show("failed_to_download_title", "failed_to_download_body", MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
@@ -208,7 +211,7 @@ public sealed class CreatorLobbyManager
     /// <summary>Asks, then uploads the editor's folder to Drive, offering Retry as often as it fails.</summary>
     public Task UploadToCloud() => Run(async () =>
     {
-        if (cloud is null)
+        if (!DriveReady)
         {
             await ReportDriveNotReady();
             return;
@@ -217,9 +220,10 @@ public sealed class CreatorLobbyManager
             return;
         while (true)
         {
-            if (await cloud.Upload(CloudFolders.ToArray()))
+            var result = await cloud!.Upload(CloudFolders.ToArray());
+            if (result.Success)
             {
-                await Box.Show("upload_success_title", "upload_success_body", [MessageBoxButtonType.OK]);
+                await CloudSyncNotices.ShowUploadSuccess(Box, result);
                 return;
             }
             if (await Box.Show("failed_to_upload_title", "failed_to_upload_body", MessageBoxButton.RetryCancel) != MessageBoxButtonType.Retry)
@@ -227,7 +231,17 @@ public sealed class CreatorLobbyManager
         }
     });
 
-    private static Task ReportDriveNotReady() => Box.Show("setting_drive_not_ready_title", "setting_drive_not_ready", [MessageBoxButtonType.OK]);
+    // Without the OAuth client file there is nothing to sign in with: the user is told where it goes, as the settings
+    // screen does. Signed out is fine: a transfer signs in itself.
+    private bool DriveReady => cloud is not null && (cloud as IDriveSetup)?.State != DriveAccessState.NotSetUp;
+
+    private Task ReportDriveNotReady()
+    {
+        var body = LanguageManager.Text("setting_drive_not_ready");
+        if (cloud is IDriveSetup drive)
+            body += "\n" + drive.ClientSecretPath;
+        return Box.Show(LanguageManager.Text("setting_drive_not_ready_title"), body, false, false, [MessageBoxButtonType.OK]);
+    }
 
     private async Task<bool> TryExport(string typed, List<string> sources)
     {

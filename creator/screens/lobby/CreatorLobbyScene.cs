@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Nimbrel.App;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Themes;
 using Nimbrel.App.Widgets;
@@ -25,7 +26,7 @@ public sealed class CreatorLobbyScene : AppScene
     public const string SceneName = CreatorLobbyManager.SceneName;
     private const int SideWidth = 560;
 
-    private readonly ICloudCharts? cloud;
+    private readonly ICloudSync? cloud;
     private readonly List<ChartRow> rows = new();
     private readonly List<ThemedButton> selectionButtons = new();
     private CreatorLobbyManager? manager;
@@ -35,9 +36,10 @@ public sealed class CreatorLobbyScene : AppScene
     private VerticalStackPanel? list;
     private Label? emptyLabel;
     private Label? checkedLabel;
+    private int focused = -1;
 
-    /// <param name="cloud">the Drive transfers, or null while Drive is not set up</param>
-    public CreatorLobbyScene(ICloudCharts? cloud)
+    /// <param name="cloud">the Drive transfers, or null without Drive</param>
+    public CreatorLobbyScene(ICloudSync? cloud)
     {
         this.cloud = cloud;
     }
@@ -165,8 +167,12 @@ public sealed class CreatorLobbyScene : AppScene
                 list.Widgets.Add(row.Widget);
             }
         }
+        focused = Math.Min(focused, rows.Count - 1);
         foreach (var row in rows)
+        {
             row.Checked = manager.IsChecked(row.Entry.Index);
+            row.Focused = row.Entry.Index == focused;
+        }
         emptyLabel.Visible = rows.Count == 0;
         bool enabled = manager.SelectionButtonsEnabled;
         foreach (var button in selectionButtons)
@@ -182,7 +188,29 @@ public sealed class CreatorLobbyScene : AppScene
     {
         if (manager is null || manager.Busy || MessageBox.Now?.body.Visible == true || finderPopup?.Visible == true || folderPopup?.Visible == true)
             return;
-        if (key == Keys.Escape)
-            manager.QuitCreator();
+        bool ctrl = InputHub.Now.Keyboard.IsKeyDown(Keys.LeftControl) || InputHub.Now.Keyboard.IsKeyDown(Keys.RightControl);
+        switch (key)
+        {
+            case Keys.Escape:
+                manager.QuitCreator();
+                break;
+            case Keys.N when ctrl:
+                manager.CreateNew();
+                break;
+            case Keys.Down or Keys.Up when rows.Count > 0:
+                focused = key == Keys.Down ? (focused + 1) % rows.Count : (focused - 1 + rows.Count) % rows.Count;
+                scroller?.Reveal(focused * (ChartRow.Height + Spacing.XS), focused * (ChartRow.Height + Spacing.XS) + ChartRow.Height);
+                ShowList();
+                break;
+            case Keys.Space when focused >= 0:
+                manager.CheckBeatmap(focused);
+                break;
+            case Keys.Enter when focused >= 0:
+                manager.Open(focused);
+                break;
+            case Keys.Delete when manager.SelectionButtonsEnabled:
+                Start(manager.DeleteSelectedFile);
+                break;
+        }
     }
 }

@@ -107,7 +107,7 @@ public sealed class CreatorWorkspaceScene : AppScene
         root.Widgets.Add(finderPopup.Root);
         root.Widgets.Add(savePopup.Root);
 
-        keyboard = new WorkspaceKeyboardControl(model, panel.ChangeTab, Start(() => flows.ShowSavePopup()));
+        keyboard = new WorkspaceKeyboardControl(model, panel.ChangeTab, Start(() => flows.ShowSavePopup()), () => PopupShown() || player.DimmersShown);
         if (resume is not null)
         {
             scroll.Set(resume.ScrollY);
@@ -251,8 +251,7 @@ public sealed class CreatorWorkspaceScene : AppScene
         var state = hub.Keyboard;
         bool ctrl = state.IsKeyDown(Keys.LeftControl) || state.IsKeyDown(Keys.RightControl);
         bool shift = state.IsKeyDown(Keys.LeftShift) || state.IsKeyDown(Keys.RightShift);
-        if (!player.DimmersShown)
-            keyboard!.Step(hub.KeysPressed, ctrl, shift);
+        keyboard!.Step(hub.KeysPressed, ctrl, shift);
         foreach (var key in hub.KeysPressed)
         {
             switch (key)

@@ -19,20 +19,23 @@ public sealed class WorkspaceKeyboardControl
     private readonly WorkspaceModel table;
     private readonly Action<int> changeTab;
     private readonly Action save;
+    private readonly Func<bool> blocked;
 
     /// <param name="changeTab">brings the settings panel's tab 0, 1 or 2 to the front</param>
     /// <param name="save">Ctrl+S: the save control</param>
-    public WorkspaceKeyboardControl(WorkspaceModel table, Action<int> changeTab, Action save)
+    /// <param name="blocked">true while no shortcut may act: the music plays or is paused, or a popup, the message box or the music finder is open</param>
+    public WorkspaceKeyboardControl(WorkspaceModel table, Action<int> changeTab, Action save, Func<bool> blocked)
     {
         this.table = table;
         this.changeTab = changeTab;
         this.save = save;
+        this.blocked = blocked;
     }
 
     /// <summary>Acts on the keys that went down this frame; <paramref name="ctrl"/> and <paramref name="shift"/> tell which modifiers are held.</summary>
     public void Step(IReadOnlyList<Keys> pressed, bool ctrl, bool shift)
     {
-        if (pressed.Count == 0)
+        if (pressed.Count == 0 || blocked())
             return;
         if (ctrl)
         {

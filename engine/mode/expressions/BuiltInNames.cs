@@ -49,7 +49,9 @@ internal static class BuiltInNames
     private static BuiltInFunction Folded(string name)
     {
         var method = MathMethod(name, 2);
-        return new(2, int.MaxValue, (args, _) => args.Skip(1).Aggregate(args[0], (acc, next) => Expression.Call(method, acc, next)));
+        return new(2, int.MaxValue, (args, _) => args.Count - 1 > FlatChain.TreeLength
+            ? FlatChain.Build(args[0], args.Skip(1).Select(next => (Func<Expression, Expression>)(acc => Expression.Call(method, acc, next))))
+            : args.Skip(1).Aggregate(args[0], (acc, next) => Expression.Call(method, acc, next)));
     }
 
     private static MethodInfo MathMethod(string name, int arity) =>

@@ -49,21 +49,37 @@ internal sealed class ExpressionParser
     private (Expression Node, int Depth) ParseProduct() => ParseLeftAssociative(
         ParseUnary, ExpressionTokenKind.Star, Expression.Multiply, ExpressionTokenKind.Slash, Expression.Divide);
 
-    /// <summary>Operands joined by either of two operators of one precedence level, grouped from the left.</summary>
+    /// <summary>
+    /// Operands joined by either of two operators of one precedence level, grouped from the left. A long chain is
+    /// built as a run of steps on one running value rather than a tree as deep as the chain is long: the same
+    /// operations in the same order, nested only as deeply as its deepest operand.
+    /// </summary>
     private (Expression Node, int Depth) ParseLeftAssociative(
         Func<(Expression Node, int Depth)> parseOperand,
         ExpressionTokenKind firstKind, Func<Expression, Expression, BinaryExpression> first,
         ExpressionTokenKind secondKind, Func<Expression, Expression, BinaryExpression> second)
     {
         var left = parseOperand();
+        if (Current.Kind != firstKind && Current.Kind != secondKind)
+            return left;
+        var steps = new List<(ExpressionToken Op, (Expression Node, int Depth) Operand)>();
         while (Current.Kind == firstKind || Current.Kind == secondKind)
         {
             var op = Take();
-            var right = parseOperand();
-            var join = op.Kind == firstKind ? first : second;
-            left = Combine(op, join(left.Node, right.Node), left, right);
+            steps.Add((op, parseOperand()));
         }
-        return left;
+        Func<Expression, Expression, BinaryExpression> Join(ExpressionToken op) => op.Kind == firstKind ? first : second;
+        if (steps.Count <= FlatChain.TreeLength)
+        {
+            foreach (var (op, operand) in steps)
+                left = Combine(op, Join(op)(left.Node, operand.Node), left, operand);
+            return left;
+        }
+        int depth = left.Depth;
+        foreach (var (_, operand) in steps)
+            depth = Math.Max(depth, operand.Depth);
+        var node = FlatChain.Build(left.Node, steps.Select(s => (Func<Expression, Expression>)(acc => Join(s.Op)(acc, s.Operand.Node))));
+        return Checked(steps[0].Op, node, depth + FlatChain.Depth);
     }
 
     private (Expression Node, int Depth) ParseUnary()
@@ -155,7 +171,8 @@ internal sealed class ExpressionParser
         if (arguments.Count < function.MinArguments || arguments.Count > function.MaxArguments)
             throw new ExpressionSyntaxException(
                 $"'{name.Text}' takes {function.ArgumentCountText}, got {arguments.Count}", name.Position);
-        return Checked(name, function.Build(arguments, random), depth + Math.Max(1, arguments.Count - 1));
+        int added = arguments.Count - 1 > FlatChain.TreeLength ? FlatChain.Depth : Math.Max(1, arguments.Count - 1);
+        return Checked(name, function.Build(arguments, random), depth + added);
     }
 
     private void ExpectClose(ExpressionToken open)

@@ -42,6 +42,26 @@ public class IngameManagerTests
         Assert.True(host.pauseBtn.interactable);
     }
 
+    // A play that cannot start says what is at fault: the chart (its path and the reader's reason) or the mode
+    // (its name and the key that is wrong), then leads back to the song list.
+    [Theory]
+    [InlineData(true, "This play mode cannot be used. You will go back to the song list.\n\nBroken Curve\n'pathY': Bracket not closed! (at position 1)")]
+    [InlineData(false, "This chart could not be read. You will go back to the song list.\n\nchart.nb5")]
+    public void A_play_that_cannot_start_names_what_is_at_fault(bool modeAtFault, string body)
+    {
+        using var rig = new IngameRig(packet: p =>
+        {
+            p.gameMode.name = "Broken Curve";
+            if (modeAtFault)
+                p.gameMode.pathY = "(1 + t";
+        }, chart: reader => reader.Fails = true);
+        rig.StepUntil(() => rig.Box.Title != "");
+
+        Assert.Equal(("Cannot play", body), (rig.Box.Title, rig.Box.Body));
+        rig.Answer("OK");
+        Assert.Equal([IngameManager.SelectScene], rig.Scenes);
+    }
+
     [Fact]
     public void The_pause_button_pauses_and_asks_and_no_resumes_the_play_where_it_was()
     {

@@ -69,23 +69,25 @@ public sealed class EngineAdapterTests
     [Fact]
     public void A_woken_note_is_shown_along_its_path_and_a_hidden_or_judged_one_is_not()
     {
+        // The layer draws the last-woken note first, beneath the others.
         var notes = new EngineNotes(game);
         var tap = AddNote(NoteType.Tap, new Color32(10, 200, 30, 255));
         var hidden = AddNote(NoteType.Hidden, Color32.White);
+        Assert.Equal(2, notes.Count);
 
-        var shown = notes[0];
+        var shown = notes[1];
         Assert.True(shown.Shown);
         Assert.Equal("starlight/tap", shown.ImageKey);
         Assert.Equal(new Vector2(-120f, 10f), shown.Position);
         Assert.Equal(new Vector2(0.65f), shown.Scale);
         Assert.Equal(Color32.White, shown.Tint);
-        Assert.False(notes[1].Shown);
+        Assert.False(notes[0].Shown);
 
         settings.colorNote = true;
         AddNote(NoteType.Tap, new Color32(10, 200, 30, 255));
-        Assert.Equal(new Color32(10, 200, 30, 255), notes[2].Tint);
+        Assert.Equal(new Color32(10, 200, 30, 255), notes[0].Tint);
         tap.Judge(JudgeType.Perfect, silent: true);
-        Assert.False(notes[0].Shown);
+        Assert.False(notes[2].Shown);
         Assert.NotNull(hidden);
     }
 
@@ -106,18 +108,20 @@ public sealed class EngineAdapterTests
         Assert.False(judge.ComboVisible);
     }
 
-    /// <summary>A note on line 2, woken half way along its travel.</summary>
+    /// <summary>A note on line 2, woken by the game half way along its travel.</summary>
     private Note AddNote(NoteType type, Color32 color)
     {
         var note = new Note(game);
-        var data = new NoteData(game.noteParent.Count + 1, 0, game.Time + 0.5f, 1f, 2f, 2f, type, FlickType.NotFlick, color, []);
+        var data = new NoteData(game.notes.Count + 1, 0, game.Time + 0.5f, 1f, 2f, 2f, type, FlickType.NotFlick, color, []);
         note.Set(data, 0);
         note.appearTime = game.Time - 0.5f;
         note.startPos = game.Mode.GetStartPos(0, 2f);
         note.endPos = game.Mode.GetEndPos(0, 2f);
-        note.Wakeup();
-        note.FrameUpdate();
+        game.notes.Add(data.id, note);
         game.noteParent.Add(note);
+        game.StartGame();
+        game.UpdateFrame();
+        note.FrameUpdate();
         return note;
     }
 

@@ -35,7 +35,7 @@ public class SettingManagerTests
         rig.App.RunFor(0.5);
         await leaving;
 
-        var stored = VexcoreConfig.Parse(File.ReadAllText(EngineSettings.FilePath));
+        var stored = VexcoreConfig.Parse(File.ReadAllText(EngineSettings.FilePath), NullLog.Instance);
         Assert.Equal(1.25f, stored.noteSpeed);
         Assert.Equal(-0.06f, stored.gameSync);
         Assert.False(stored.colorNote);
@@ -128,7 +128,7 @@ public class SettingManagerTests
 
         Assert.Equal("設定", heading.Text);
         Assert.Equal(1, Config.Parse(File.ReadAllText(Config.FilePath)).langIndex);
-        Assert.Equal(1f, VexcoreConfig.Parse(File.ReadAllText(EngineSettings.FilePath)).noteSpeed);
+        Assert.Equal(1f, VexcoreConfig.Parse(File.ReadAllText(EngineSettings.FilePath), NullLog.Instance).noteSpeed);
 
         var left = rig.Press(rig.Manager.QuitSceneAsync);
         Assert.Equal("設定を終了しますか？", rig.BoxView.Title);

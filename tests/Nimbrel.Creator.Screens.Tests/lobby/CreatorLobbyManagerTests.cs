@@ -1,3 +1,4 @@
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Messages;
 using Nimbrel.Creator.Screens.Lobby;
 using Nimbrel.Creator.Screens.Workspace;
@@ -234,7 +235,7 @@ public sealed class CreatorLobbyManagerTests
         public static string LanguageText(string key) => App.Languages.LanguageManager.Text(key);
     }
 
-    private sealed class FakeCloud(params bool[] answers) : ICloudCharts
+    private sealed class FakeCloud(params bool[] answers) : ICloudSync
     {
         private int next;
 
@@ -242,17 +243,17 @@ public sealed class CreatorLobbyManagerTests
 
         public Action? OnTransfer { get; set; }
 
-        public Task<bool> Download(string[] folderName) => Transfer(folderName);
+        public Task<CloudSyncResult> Download(string[] folderName) => Transfer(folderName);
 
-        public Task<bool> Upload(string[] folderName) => Transfer(folderName);
+        public Task<CloudSyncResult> Upload(string[] folderName) => Transfer(folderName);
 
-        private Task<bool> Transfer(string[] folderName)
+        private Task<CloudSyncResult> Transfer(string[] folderName)
         {
             Calls.Add(folderName);
             bool ok = answers[Math.Min(next++, answers.Length - 1)];
             if (ok)
                 OnTransfer?.Invoke();
-            return Task.FromResult(ok);
+            return Task.FromResult(new CloudSyncResult(ok, ok ? 1 : 0, [], []));
         }
     }
 }

@@ -1,4 +1,5 @@
 using Nimbrel.App;
+using Nimbrel.App.Cloud;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Tests;
@@ -11,7 +12,7 @@ namespace Nimbrel.Creator.Screens.Tests.Lobby;
 /// <summary>The lobby's logic with a fake message box, music finder and name popup over a temporary storage root.</summary>
 public sealed class LobbyRig : IDisposable
 {
-    public LobbyRig(ICloudCharts? cloud = null)
+    public LobbyRig(ICloudSync? cloud = null)
     {
         App.LoadBuiltInLanguages();
         MessageBox.KeepFirst(new MessageBox(BoxView));

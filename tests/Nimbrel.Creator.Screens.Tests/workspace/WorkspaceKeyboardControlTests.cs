@@ -12,11 +12,12 @@ public sealed class WorkspaceKeyboardControlTests : IDisposable
     private readonly WorkspaceKeyboardControl keys;
     private readonly List<int> tabs = new();
     private int saves;
+    private bool blocked;
 
     public WorkspaceKeyboardControlTests()
     {
         table = WorkspaceModel.NewChart(folder.Path);
-        keys = new WorkspaceKeyboardControl(table, tabs.Add, () => saves++);
+        keys = new WorkspaceKeyboardControl(table, tabs.Add, () => saves++, () => blocked);
     }
 
     public void Dispose() => folder.Dispose();
@@ -128,5 +129,22 @@ public sealed class WorkspaceKeyboardControlTests : IDisposable
         keys.Step([Keys.S], ctrl: true, shift: false);
         Assert.Equal(1, saves);
         Assert.Equal(division, table.CurDivLine);
+    }
+
+    [Fact]
+    public void No_key_acts_while_the_screen_holds_the_shortcuts()
+    {
+        table.AddBlock();
+        table.Tap(table.Blocks[0], 1, 0);
+        blocked = true;
+        Press(Keys.D3, Keys.W, Keys.X, Keys.V, Keys.LeftShift, Keys.F2);
+        keys.Step([Keys.Z], ctrl: true, shift: false);
+        keys.Step([Keys.S], ctrl: true, shift: false);
+        Assert.Equal((0, 0, 4, 1f, false, 1, 0), (table.CurStartLine, table.CurNoteType, table.CurDivLine, table.Zoom, table.ViewSpecificInfo, table.NoteCount, saves));
+        Assert.Empty(tabs);
+
+        blocked = false;
+        Press(Keys.D3);
+        Assert.Equal(3, table.CurStartLine);
     }
 }

@@ -26,13 +26,15 @@ public class PlayInputSamplerTests
         PlayInputSampler.Sample(hub, rig.Input, 0.0014, 720);
         rig.Stepper.Update(0.001);
 
+        // The lane key, the mouse and touch 5 reach the engine as fingers 0 to 2, whatever their platform ids.
         Assert.Equal(
             [
-                (PlayTouchInput.KeyFingerId(3), rig.Input.ScreenOf(rig.Game.Mode.GetEndPos(0, 4f)), TouchPhase.Began),
-                (0, new Vector2(100, 700), TouchPhase.Began),
-                (5, new Vector2(40, 20), TouchPhase.Began),
+                (new Vector2(40, 20), TouchPhase.Began),
+                (new Vector2(100, 700), TouchPhase.Began),
+                (rig.Input.ScreenOf(rig.Game.Mode.GetEndPos(0, 4f)), TouchPhase.Began),
             ],
-            rig.Input.Touches.Select(t => (t.fingerId, t.position, t.phase)).OrderBy(t => t.fingerId));
+            rig.Input.Touches.Select(t => (t.position, t.phase)).OrderBy(t => t.position.X));
+        Assert.Equal([0, 1, 2], rig.Input.Touches.Select(t => t.fingerId).Order());
 
         rig.Stepper.Update(0.001);
         Assert.Equal([TouchPhase.Ended, TouchPhase.Ended, TouchPhase.Ended], rig.Input.Touches.Select(t => t.phase));

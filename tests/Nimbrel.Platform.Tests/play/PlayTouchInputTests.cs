@@ -34,7 +34,7 @@ public class PlayTouchInputTests
             input.Enqueue(PlayInputEvent.KeyUp(t + 0.005, keys[lane]));
             input.Step(t);
             var down = Only(input);
-            Assert.Equal((PlayTouchInput.KeyFingerId(lane), TouchPhase.Began, Vector2.Zero), (down.fingerId, down.phase, down.deltaPosition));
+            Assert.Equal((0, TouchPhase.Began, Vector2.Zero), (down.fingerId, down.phase, down.deltaPosition));
             var atPlay = rig.Game.GetTouchPos(down.position);
             Assert.True(Vector2.Distance(rig.Game.Mode.GetEndPos(0, lane + 1), atPlay) < 0.01f, $"lane {lane + 1} touched at {atPlay}");
 
@@ -89,8 +89,37 @@ public class PlayTouchInputTests
         input.Step(0.001);
         Assert.Equal(TouchPhase.Began, Only(input).phase);
         input.Step(0.002);
-        Assert.Equal([(PlayTouchInput.KeyFingerId(1), TouchPhase.Ended), (PlayTouchInput.KeyFingerId(4), TouchPhase.Began)],
-            input.Touches.Select(t => (t.fingerId, t.phase)));
+        Assert.Equal([(0, TouchPhase.Ended), (1, TouchPhase.Began)], input.Touches.Select(t => (t.fingerId, t.phase)));
+    }
+
+    [Fact]
+    public void The_engine_sees_fingers_numbered_by_the_lowest_free_slot_whatever_the_platform_ids()
+    {
+        var rig = Rig();
+        var input = rig.Input;
+        double t = 0;
+        // A touch screen's ids keep counting up: the 100th touch since the start is still an ordinary finger.
+        for (int id = 1; id <= 150; id++, t += 0.002)
+        {
+            input.Enqueue(PlayInputEvent.Pointer(t, PlayInputKind.PointerDown, id, new Vector2(10, 10)));
+            input.Enqueue(PlayInputEvent.Pointer(t + 0.001, PlayInputKind.PointerUp, id, new Vector2(10, 10)));
+            input.Step(t);
+            Assert.Equal(0, Only(input).fingerId);
+            input.Step(t + 0.001);
+        }
+
+        input.Enqueue(PlayInputEvent.Pointer(t, PlayInputKind.PointerDown, 900, new Vector2(10, 10)));
+        input.Enqueue(PlayInputEvent.Pointer(t, PlayInputKind.PointerDown, 100, new Vector2(20, 10)));
+        input.Enqueue(PlayInputEvent.KeyDown(t, Keys.D));
+        input.Step(t);
+        Assert.Equal([0, 1, 2], input.Touches.Select(f => f.fingerId));
+        input.Enqueue(PlayInputEvent.Pointer(t + 0.001, PlayInputKind.PointerUp, 100, new Vector2(20, 10)));
+        input.Step(t + 0.001);
+        input.Step(t + 0.002);
+        input.Enqueue(PlayInputEvent.Pointer(t + 0.003, PlayInputKind.PointerDown, 12345, new Vector2(30, 10)));
+        input.Step(t + 0.003);
+
+        Assert.Equal([(0, TouchPhase.Stationary), (1, TouchPhase.Began), (2, TouchPhase.Stationary)], input.Touches.Select(f => (f.fingerId, f.phase)));
     }
 
     [Fact]

@@ -52,12 +52,12 @@ public class InspectCommandTests : IDisposable
     }
 
     [Fact]
-    public void NonFiniteTimesArePrintedAsText()
+    public void AChartWithoutATempoIsRefusedWithTheReason()
     {
         var path = folder.File("no-tempo.txt");
         File.WriteAllText(path, "#0,000:22\n");
-        Assert.Equal(0, Run("inspect", "--chart", path));
-        Assert.Contains("\"time\":\"Infinity\"", Lines[2]);
+        Assert.Equal(1, Run("inspect", "--chart", path));
+        Assert.Contains("the chart sets no tempo (#BPM)", stderr.ToString());
     }
 
     [Fact]

@@ -32,10 +32,23 @@ public class PathCommandTests
     {
         using var folder = new TempFolder();
         string file = folder.File("infinite.json");
-        File.WriteAllText(file, ModeFixtures.Text("expression-path-two-sets.json").Replace("\"1 + t\"", "\"1 / (t - 0.5)\""));
-        var (code, output, _) = Run("path", "--mode", file, "--set", "0.5", "--start", "3", "--end", "3", "--progress", "0.5");
+        // The mode check samples a few progress values only; between them a curve may still run off.
+        File.WriteAllText(file, ModeFixtures.Text("expression-path-two-sets.json").Replace("\"1 + t\"", "\"1 / (t - 0.125)\""));
+        var (code, output, _) = Run("path", "--mode", file, "--set", "0.5", "--start", "3", "--end", "3", "--progress", "0.125");
         Assert.Equal(0, code);
-        Assert.Equal("{\"progress\":0.5,\"x\":0,\"y\":275,\"tilt\":20,\"scaleX\":\"Infinity\",\"scaleY\":1}\n", output);
+        Assert.StartsWith("{\"progress\":0.125,", output);
+        Assert.Contains("\"scaleX\":\"Infinity\"", output);
+    }
+
+    [Fact]
+    public void AModeWhosePathRunsOffAtASampledProgressIsRefused()
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("infinite.json");
+        File.WriteAllText(file, ModeFixtures.Text("expression-path-two-sets.json").Replace("\"1 + t\"", "\"1 / (t - 0.5)\""));
+        var (code, output, error) = Run("path", "--mode", file, "--start", "3", "--end", "3", "--progress", "0");
+        Assert.Equal((1, ""), (code, output));
+        Assert.Contains("gives Infinity at progress 0.5", error);
     }
 
     [Theory]

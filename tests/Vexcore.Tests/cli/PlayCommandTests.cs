@@ -35,7 +35,7 @@ public class PlayCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("NBx/hold-slide-flick-with-editor-keys.nb7", 9, "Fantastic:6 Miss:3")] // three notes of speed 0 never get closer
+    [InlineData("NBx/hold-slide-flick-with-editor-keys.nb7", 9, "Fantastic:9")] // three notes without a speed move at speed 1
     [InlineData("SSTrain/tap-after-hold-head-becomes-hold-end.json", 8, "Fantastic:8")]
     [InlineData("Deleste/holds-slides-flicks.txt", 10, "Fantastic:10")]
     [InlineData("Deleste/scroll-section.txt", 4, "Fantastic:4")]

@@ -61,7 +61,7 @@ public class FrameSchedulerTests
     }
 
     [Fact]
-    public void AFailingRoutineIsLogged()
+    public void AFailingRoutineIsLoggedOnTheMainThreadBeforeItsTaskFails()
     {
         var log = new LogCapture();
         var scheduler = new FrameScheduler(log);
@@ -75,7 +75,6 @@ public class FrameSchedulerTests
         var task = scheduler.Start(Routine, "broken");
         scheduler.RunFrame(0.016f);
         Assert.True(task.IsFaulted);
-        SpinWait.SpinUntil(() => log.Warnings.Any(), 2000);
         Assert.Contains(log.Warnings, w => w.Contains("Routine \"broken\" failed.") && w.Contains("broken step"));
     }
 }

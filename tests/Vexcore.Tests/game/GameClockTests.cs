@@ -104,6 +104,25 @@ public class GameClockTests
         Assert.False(play.Game.Paused);
     }
 
+    [Fact]
+    public void PausingInTheLeadInLeavesTheVideoForTheMusicToStart()
+    {
+        var play = new PlayFixture(packet: p => p.bgaPath = "clip.mp4");
+        play.Reader.Notes.Add(PlayFixture.Starter(0f));
+        play.Reader.Notes.Add(PlayFixture.Tap(1, 5f, 3f));
+        play.Ready();
+        play.Game.StartGame();
+        play.Step(0.02f, 10);
+
+        play.Game.Pause();
+        play.Game.Resume();
+        Assert.False(play.Video.IsPlaying);
+
+        play.StepUntil(() => play.Game.IsPlaying, 0.02f);
+        Assert.True(play.Video.IsPlaying);
+        Assert.Equal(["music play", "video play"], play.Journal.Where(r => r is "music play" or "video play").Order());
+    }
+
     [Theory]
     [InlineData("before start", false, 0)]
     [InlineData("running", true, 1)]

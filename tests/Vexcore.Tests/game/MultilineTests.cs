@@ -74,6 +74,9 @@ public class MultilineTests
         var play = new PlayFixture();
         play.Reader.Notes.Add(PlayFixture.Tap(1, 0.5f, 1f, size: TestNote.JudgedOnWakeSize));
         play.Reader.Notes.Add(PlayFixture.Tap(2, 0.5f, 2f));
+        int links = 0;
+        var template = play.Game.multiLineTemplate;
+        play.Game.multiLineTemplate = () => { links++; return template(); };
         play.Ready();
         play.Game.StartGame();
 
@@ -82,6 +85,8 @@ public class MultilineTests
         var judged = (TestNote)play.Game.notes[1];
         Assert.Equal(1, judged.WakeCount);
         Assert.False(judged.isAppeared);
-        Assert.Single(play.Game.meshParent.OfType<Multiliner>());
+        Assert.Equal(1, links);
+        // Hidden at once (one of its notes is judged), the link has left the layer for a later pair to take.
+        Assert.Empty(play.Game.meshParent.OfType<Multiliner>());
     }
 }

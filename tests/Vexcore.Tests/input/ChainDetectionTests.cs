@@ -78,11 +78,13 @@ public class ChainDetectionTests
         }
     }
 
+    // Where a release is asked for, a flick end must be flicked before it; where none is, holding through it counts,
+    // as for a slide end.
     [Theory]
     [InlineData(true, false, JudgeType.Miss)]
     [InlineData(true, true, JudgeType.Fantastic)]
-    [InlineData(false, false, JudgeType.Miss)]
-    public void AFlickEndMustBeFlickedBeforeRelease(bool requireRelease, bool flicked, JudgeType expected)
+    [InlineData(false, false, JudgeType.Fantastic)]
+    public void AFlickEndIsFlickedBeforeReleaseOrHeldThrough(bool requireRelease, bool flicked, JudgeType expected)
     {
         var play = TapHoldHead(2f, mode: m => m.requireReleaseAtSlideEnd = requireRelease, endFlick: FlickType.Up);
         play.HoldTo(2f - Dt, 0, At(2f));
@@ -101,6 +103,16 @@ public class ChainDetectionTests
         Assert.False(play[2].isHit);
         play.HoldTo(2.2f, 0, At(2f));
         Assert.Equal([JudgeType.Miss], play.ScoresOf(2));
+    }
+
+    [Fact]
+    public void WithoutAReleaseAtTheEndHoldingThroughAHoldEndJudgesItOnTime()
+    {
+        var play = TapHoldHead(2f, mode: m => m.requireReleaseAtSlideEnd = false);
+        play.HoldTo(2f + 2 * Dt, 0, At(2f));
+
+        Assert.Equal([JudgeType.Fantastic], play.ScoresOf(2));
+        Assert.False(play[1].Active);
     }
 
     // A slide 1 → 2 → 3 over lines 1, 2, 3 at times 1, 1.5, 2, held by one finger that visits line 2 or skips it.

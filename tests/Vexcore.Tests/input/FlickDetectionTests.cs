@@ -80,21 +80,28 @@ public class FlickDetectionTests
         Assert.Equal([JudgeType.Fantastic], play.ScoresOf(2));
     }
 
-    [Fact]
-    public void AnEndedTouchCancelsAStartedFlick()
+    // Finger 0 starts a flick; then finger 1 (elsewhere on the lane) or finger 0 itself lifts.
+    [Theory]
+    [InlineData(1, true, 80f)]
+    [InlineData(0, false, 40f)]
+    public void OnlyTheFlickingFingersLiftEndsItsFlick(int liftedFinger, bool flickGoesOn, float movedDistance)
     {
         var play = new NotePlay().Start(Note(1, 1f, 3f, flick: FlickType.Right));
         var step = new Vector2(40f, 0f);
 
         play.StepTo(1f - 3 * Dt);
         play.Step(Touch(0, Vector2.Zero, TouchPhase.Began));
-        play.Step(Touch(0, step, TouchPhase.Moved, step), Touch(1, new Vector2(-50f, 0f), TouchPhase.Ended));
+        play.Step(Touch(0, step, TouchPhase.Moved, step), Touch(liftedFinger, new Vector2(-50f, 0f), TouchPhase.Ended));
         var detector = (NoteInputDetector)play[1].inputDetector!;
-        Assert.False(detector.flickStarted);
-        Assert.Equal(Vexcore.Notes.Note.NoFinger, detector.flickFinger);
-        play.Step(Touch(0, step * 2, TouchPhase.Moved, step));
+        Assert.Equal(flickGoesOn, detector.flickStarted);
+        Assert.Equal(flickGoesOn ? 0 : Vexcore.Notes.Note.NoFinger, detector.flickFinger);
+        if (flickGoesOn)
+            play.Step(Touch(0, step * 2, TouchPhase.Moved, step));
+        else
+            play.Step(Touch(2, step, TouchPhase.Began));
+        play.Step(Touch(flickGoesOn ? 0 : 2, step * 3, TouchPhase.Moved, step));
 
-        Assert.False(play[1].isHit);
-        Assert.Equal(40f, detector.flickMovedDistance);
+        Assert.Equal(flickGoesOn, play[1].isHit);
+        Assert.Equal(movedDistance, detector.flickMovedDistance);
     }
 }

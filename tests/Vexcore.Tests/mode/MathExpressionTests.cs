@@ -91,14 +91,13 @@ public class MathExpressionTests
     [Theory]
     [InlineData(ExpressionParser.MaxDepth - 1, false)]
     [InlineData(100_000, true)]
-    public void DeepNestingAndLongChainsAreRefusedBeforeTheyCanExhaustTheStack(int depth, bool refused)
+    public void DeepNestingIsRefusedBeforeItCanExhaustTheStack(int depth, bool refused)
     {
         string[] texts =
         [
             new string('(', depth) + "t" + new string(')', depth),
-            string.Concat(Enumerable.Repeat("1+", depth)) + "t",
             new string('-', depth) + "t",
-            "min(" + string.Join(",", Enumerable.Repeat("t", depth + 1)) + ")",
+            string.Concat(Enumerable.Repeat("sqrt(", depth)) + "t" + new string(')', depth),
         ];
         foreach (var text in texts)
         {
@@ -107,6 +106,31 @@ public class MathExpressionTests
             else
                 Assert.True(double.IsFinite(Eval(text, 1)));
         }
+    }
+
+    // A chain is as deep as its deepest operand, however long: 250 terms are an ordinary (if long) expression.
+    [Theory]
+    [InlineData(250)]
+    [InlineData(20_000)]
+    public void LongFlatChainsAreNotNesting(int terms)
+    {
+        Assert.Equal(terms - 1 + 0.5, Eval(string.Concat(Enumerable.Repeat("1+", terms - 1)) + "t", 0.5));
+        Assert.Equal(0.5 * Math.Pow(2, 10) / 4 - terms + 10, Eval(string.Concat(Enumerable.Repeat("2*", 10)) + "t/4" + string.Concat(Enumerable.Repeat("-1", terms - 10)), 0.5));
+        Assert.Equal(-1, Eval("min(" + string.Join(",", Enumerable.Range(0, terms).Select(k => k % 7 == 3 ? "-1" : "t")) + ")", 0.5));
+        Assert.Contains("nested too deeply", Assert.Throws<ExpressionSyntaxException>(() =>
+            Eval(string.Concat(Enumerable.Repeat("1+(", ExpressionParser.MaxDepth)) + "t" + new string(')', ExpressionParser.MaxDepth))).Problem);
+    }
+
+    [Fact]
+    public void AFlatChainAddsUpFromTheLeftWithItsRandomDrawsInOrder()
+    {
+        string chain = string.Join("+", Enumerable.Range(0, 40).Select(k => k % 3 == 0 ? "rnd()*t" : $"{k}.1/t"));
+        var flat = MathExpression.Compile(chain, "t", new Random(5));
+        var reference = new Random(5);
+        double expected = 0;
+        for (int k = 0; k < 40; k++)
+            expected = k == 0 ? reference.NextDouble() * 0.3 : expected + (k % 3 == 0 ? reference.NextDouble() * 0.3 : double.Parse($"{k}.1", System.Globalization.CultureInfo.InvariantCulture) / 0.3);
+        Assert.Equal(expected, flat(0.3));
     }
 
     [Fact]

@@ -11,7 +11,9 @@ public class ModeReaderTests
     private const string Thresholds =
         "\"judgeThreshold\":[0.03,0.05,0.08,0.1,0.12,0.15],\"judgeHFSThreshold\":[0.03,0.05,0.08,0.1,0.12,0.15]";
 
-    private static string Minimal(string extra = "") => "{" + MinimalLineSet + "," + Thresholds + extra + "}";
+    private const string Paths = "\"pathX\":\"t\",\"pathY\":\"t\",\"scaleX\":\"1\",\"scaleY\":\"1\"";
+
+    private static string Minimal(string extra = "") => "{" + MinimalLineSet + "," + Thresholds + "," + Paths + extra + "}";
 
     [Fact]
     public void AbsentKeysKeepTheirDefaults()
@@ -20,7 +22,7 @@ public class ModeReaderTests
         Assert.Equal((null, null, 0, 0, 0, 0.0), (m.name, m.description, m.basis, m.preferredLine, m.judgeRule, m.judgeHalfWidth));
         Assert.Equal((0.0, 0.0, 0.0, 0.0), (m.borderLeft, m.borderRight, m.borderUp, m.borderDown));
         Assert.Equal((false, false, false, false), (m.useKeyframePath, m.useKeyframeScale, m.useScaledTForPath, m.useScaledTForScale));
-        Assert.Equal(new string?[] { null, null, null, null, null }, new[] { m.scaledT, m.pathX, m.pathY, m.scaleX, m.scaleY });
+        Assert.Equal(new string?[] { null, "t", "t", "1", "1" }, new[] { m.scaledT, m.pathX, m.pathY, m.scaleX, m.scaleY });
         Assert.Null(m.keyframePath);
         Assert.Null(m.keyframeScale);
         Assert.Equal(75, m.flickThreshold);
@@ -98,7 +100,19 @@ public class ModeReaderTests
     }
 
     [Theory]
-    [InlineData(",\"judgeRule\":-1", "'judgeRule' must not be negative")]
+    [InlineData(",\"judgeRule\":-1", "'judgeRule' must be 0 (vertical band), 1 (horizontal band), 2 (square) or 3 (disc), not -1")]
+    [InlineData(",\"judgeRule\":4", "'judgeRule' must be 0 (vertical band), 1 (horizontal band), 2 (square) or 3 (disc), not 4")]
+    [InlineData(",\"pathX\":null", "'pathX' is missing")]
+    [InlineData(",\"pathY\":\"(1 + t\"", "'pathY': Bracket not closed!")]
+    [InlineData(",\"pathX\":\"1/0\"", "'pathX' gives Infinity at progress 0; a note's position and size must be finite numbers.")]
+    [InlineData(",\"pathY\":\"0/0\"", "'pathY' gives NaN at progress 0")]
+    [InlineData(",\"scaleX\":\"ln(t)\"", "'scaleX' gives -Infinity at progress 0")]
+    [InlineData(",\"scaleY\":\"sqrt(0.5 - t)\"", "'scaleY' gives NaN at progress 0.75")]
+    [InlineData(",\"useScaledTForPath\":true,\"scaledT\":\"1/(t-1)\",\"pathX\":\"T\",\"pathY\":\"T\"", "'scaledT' gives Infinity at progress 1")]
+    [InlineData(",\"pathX\":\"t*1e308\",\"lineSet\":[{\"count\":2,\"startPosX\":[0],\"startPosY\":[0],\"startPosTilt\":[0],\"endPosX\":[-1e10,1e10],\"endPosY\":[0,0],\"endPosTilt\":[0]}]",
+        "'pathX' and 'pathY' gives")]
+    [InlineData(",\"useKeyframePath\":true,\"keyframePath\":[{\"connectMethod\":1,\"range\":[0,1],\"posX\":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0],\"posY\":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0]}]",
+        "'keyframePath[0].posX' holds 513 control points; a curve may have at most 512.")]
     [InlineData(",\"judgeThreshold\":null", "'judgeThreshold' is missing")]
     [InlineData(",\"judgeHFSThreshold\":[0.1,0.2]", "'judgeHFSThreshold' must hold 6 timing bounds, not 2")]
     [InlineData(",\"judgeThreshold\":[-0.1,0,0,0,0,0]", "'judgeThreshold' must not hold negative timing bounds")]

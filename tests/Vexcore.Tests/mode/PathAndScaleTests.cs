@@ -169,6 +169,42 @@ public class PathAndScaleTests
         Assert.Equal(new Vector2((float)range[0], (float)range[^1]), area.AreaRange);
     }
 
+    // Long curves are summed in linear time; they must still be the Bézier curve of their points.
+    [Theory]
+    [InlineData(17)]
+    [InlineData(60)]
+    [InlineData(512)]
+    public void LongBezierCurvesFollowTheirControlPoints(int points)
+    {
+        var random = new Random(points);
+        double[] xs = [.. Enumerable.Range(0, points).Select(_ => random.NextDouble() * 2 - 0.5)];
+        double[] ys = [.. Enumerable.Range(0, points).Select(k => (double)k / (points - 1))];
+        var area = new VXModeKeyframeArea { connectMethod = 1, range = [0, 1], posX = xs, posY = ys };
+        foreach (float t in new[] { 0f, 0.1f, 0.37f, 0.5f, 0.81f, 1f, 1.02f, -0.01f })
+        {
+            var (x, y) = Casteljau(xs, ys, t);
+            var got = area.GetPosCoeff(t);
+            // Extrapolated far beyond its ends a long curve grows huge: compared relative to its size there.
+            Assert.InRange(got.X, x - 1e-4 * Math.Max(1, Math.Abs(x)), x + 1e-4 * Math.Max(1, Math.Abs(x)));
+            Assert.InRange(got.Y, y - 1e-4 * Math.Max(1, Math.Abs(y)), y + 1e-4 * Math.Max(1, Math.Abs(y)));
+        }
+    }
+
+    private static (double X, double Y) Casteljau(double[] xs, double[] ys, double d)
+    {
+        var x = (double[])xs.Clone();
+        var y = (double[])ys.Clone();
+        for (int size = x.Length - 1; size > 0; size--)
+        {
+            for (int i = 0; i < size; i++)
+            {
+                x[i] += d * (x[i + 1] - x[i]);
+                y[i] += d * (y[i + 1] - y[i]);
+            }
+        }
+        return (x[0], y[0]);
+    }
+
     [Theory]
     [InlineData("rnd()", true)]
     [InlineData("0.5 + RND()", true)]

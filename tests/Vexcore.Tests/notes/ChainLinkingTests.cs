@@ -18,7 +18,11 @@ public class ChainLinkingTests
     [InlineData("1:SlideStart 2:SlideMiddle:1 3:SlideMiddle:1", "2:SlideEnd 3:Tap", "Tail 1>2", "1,3")]
     [InlineData("1:SlideStart 2:SlideMiddle:1 3:SlideMiddle:1 4:SlideMiddle:3",
         "2:SlideEnd 3:SlideStart 4:SlideEnd", "Tail 1>2|Tail 3>4", "1,3")]
-    [InlineData("1:Tap 2:SlideMiddle:1", "2:SlideMiddle", "", "")]
+    // A point no body reaches could never be touched: it starts a slide of its own, or is a tap.
+    [InlineData("1:Tap 2:SlideMiddle:1", "2:Tap", "", "")]
+    [InlineData("1:Tap 2:SlideMiddle:1 3:SlideMiddle:2", "2:SlideStart 3:SlideEnd", "Tail 2>3", "")]
+    [InlineData("1:HoldStart 2:SlideMiddle:1", "1:HoldStart 2:Tap", "", "")]
+    [InlineData("1:Tap 2:HoldEnd:1", "2:Tap", "", "")]
     public void ChainsSettleTheirTypesAndDropDuplicateBodies(string chart, string types, string tails, string logged)
     {
         var play = new NotePlay().Start(Parse(chart));

@@ -8,21 +8,23 @@ public class NoteLifecycleTests
     private static readonly Color32 RecordColor = new(10, 20, 30, 255);
 
     [Fact]
-    public void ASlideHeadNotYetShownWakesOnceAPointHandsItsChainOverWithAnEarlierAppearTime()
+    public void APointDueBeforeItsHeadWaitsForTheHeadToBeJudged()
     {
-        // The head comes so fast that it would appear at 0.99 only, after a tap appearing at 0.7; its first point
-        // is due at 0.5.
+        // The head comes so fast that it appears at 0.99 only, after a tap appearing at 0.7; its first point is due
+        // at 0.5. The point does not take the chain away from a head nobody could touch yet.
         var head = new NoteData(1, 1, 1f, 100f, 2f, 2f, NoteType.SlideStart, FlickType.NotFlick, RecordColor, []);
-        var play = new NotePlay().Start(head, Note(2, 0.5f, 3f, NoteType.SlideMiddle, prev: 1),
+        var play = new NotePlay(autoPlay: true).Start(head, Note(2, 0.5f, 3f, NoteType.SlideMiddle, prev: 1),
             Note(3, 0.8f, 4f, NoteType.SlideMiddle, prev: 2), Note(4, 1.7f, 5f));
-        play.StepTo(0.5f);
+        play.StepTo(0.9f);
         Assert.False(play[1].isAppeared);
+        Assert.False(play[2].isHit);
+        Assert.False(play[2].slideTransferred);
 
-        play.Step();
-        play.Step();
+        play.StepTo(1.1f);
 
-        Assert.True(play[1].isAppeared);
-        Assert.Equal(-0.5f, play[1].appearTime);
+        Assert.Equal([JudgeType.Fantastic], play.ScoresOf(1));
+        Assert.Single(play.ScoresOf(2));
+        Assert.Single(play.ScoresOf(3));
     }
 
     [Theory]

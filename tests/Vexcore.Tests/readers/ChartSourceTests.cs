@@ -43,6 +43,31 @@ public class ChartSourceTests
         Assert.Equal(records, run.Records.Count);
     }
 
+    // A chart file is read as UTF-8 bytes; one in another encoding, or with stray bytes, reads as its text does.
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-8 with mark")]
+    [InlineData("utf-16 with mark")]
+    [InlineData("stray byte in a name")]
+    public void ChartFilesReadTheSameWhateverTheirEncoding(string encoding)
+    {
+        const string chart = "{\"metadata\":{\"artist\":\"Ünïcode ♪\"},\"notes\":[{\"ID\":1,\"Time\":0.5,\"Color\":[1,2,3,4],\"PrevIDs\":[]}]}";
+        var bytes = encoding switch
+        {
+            "utf-8" => System.Text.Encoding.UTF8.GetBytes(chart),
+            "utf-8 with mark" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(chart)],
+            "utf-16 with mark" => [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes(chart)],
+            _ => [.. System.Text.Encoding.UTF8.GetBytes(chart[..30]), 0xFF, .. System.Text.Encoding.UTF8.GetBytes(chart[30..])],
+        };
+        using var folder = new TempFolder();
+        var path = folder.File("chart.nb5");
+        File.WriteAllBytes(path, bytes);
+
+        var run = new ReaderRun();
+        Assert.True(run.ParseStructured(path, BeatmapType.NBx));
+        Assert.Equal(["0 Starter NotFlick 0 0>0 []", "1 Tap NotFlick 0.5 0>0 []"], NoteText.Of(run.Records));
+    }
+
     [Fact]
     public void PackedChartIsReadFromTheNamedAssemblysResources()
     {

@@ -64,7 +64,7 @@ public class DelesteReaderTests : IDisposable
     [InlineData("#BPM 240|#0,000:|#0,001:2", new[] { 1.0 })]
     [InlineData("#BPM 240|#0,000:2222 |#0,001:2", new[] { 0, 0.25, 0.5, 0.75, 1 })]
     [InlineData("#BPM 240|#0,-01:2|#0,000:2", new[] { 0.0 })]
-    [InlineData("#BPM 240|#0,99999:2", new[] { 99999.0 })]
+    [InlineData("#BPM 240|#0,14399:2", new[] { 14399.0 })]
     [InlineData("#BPM 240|#BPM|#HS|#0,000:2", new[] { 0.0 })]
     public void NoteTimesFollowTempoMeasureLengthOffsetsAndDelays(string chart, double[] times)
     {
@@ -174,14 +174,6 @@ public class DelesteReaderTests : IDisposable
         Assert.Equal(1f, run.Records[1].speed);
     }
 
-    [Fact]
-    public void ChartWithoutTempoIsNotRejected()
-    {
-        var run = new ReaderRun();
-        Assert.True(Parse(run, "#0,000:22"));
-        Assert.Equal(new[] { 0f, float.PositiveInfinity }, Times(run));
-    }
-
     [Theory]
     [InlineData("hispeed-zero.txt", "Vexcore does not support HiSpeed zero and below.", 0)]
     [InlineData("#BPM 120|#HS -1|#0,000:2", "Vexcore does not support HiSpeed zero and below.", 0)]
@@ -197,6 +189,14 @@ public class DelesteReaderTests : IDisposable
     [InlineData("#0x,000:2", "", 0)]
     [InlineData("#0,99999999999:2", "", 0)]
     [InlineData("#00002:1000100000:42", "The measure number 1000100000 is beyond the last supported measure 99999.", 0)]
+    [InlineData("#0,000:22", "While parsing Deleste file: the chart sets no tempo (#BPM) for its measures.", 0)]
+    [InlineData("#BPM 0|#0,000:2", "Vexcore does not support a tempo of zero and below.", 0)]
+    [InlineData("#BPM 120|#CHANGEBPM 0.5 -60|#0,000:2", "Vexcore does not support a tempo of zero and below.", 0)]
+    [InlineData("#BPM 120|#SCROLL 0 0 1000|#0,000:22", "Vexcore does not support scroll speeds of zero and below (a stop or a reverse).", 0)]
+    [InlineData("#BPM 120|#SCROLL 0 -500 1000|#0,000:22", "Vexcore does not support scroll speeds of zero and below", 0)]
+    [InlineData("#BPM 120|#SCROLL 0 1e42 1000|#0,000:22", "The scroll speed Infinity at 0 s cannot be played", 2)]
+    [InlineData("#BPM 120|#DELAY 0.5 -5|#0,000:4020", "Note 2 continues the hold or slide of note 1 but comes before it", 3)]
+    [InlineData("#BPM 0.0001|#0,000:22", "Note 2 has the time 1200000 s", 3)]
     public void BrokenChartsFailWithTheReadersMessage(string chart, string detail, int recordsBefore)
     {
         var run = new ReaderRun();

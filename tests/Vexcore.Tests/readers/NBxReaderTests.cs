@@ -62,7 +62,7 @@ public class NBxReaderTests
         Assert.Equal(1, first.size);
         Assert.Equal(0.5f, run.Records[3].speed);
         Assert.Equal(0, run.Records[7].size);
-        Assert.Equal(0f, run.Records[7].speed);
+        Assert.Equal(1f, run.Records[7].speed);
     }
 
     [Fact]
@@ -92,9 +92,19 @@ public class NBxReaderTests
     [InlineData("{\"notes\":[{\"ID\":99999999999," + White + "}]}", "$.notes[0].ID")]
     [InlineData("{\"notes\":[{\"ID\":4,\"Color\":[1,1,1,1.5],\"PrevIDs\":[]}]}", "$.notes[0].Color")]
     [InlineData("{\"metadata\":{\"artist\":7},\"notes\":[]}", "$.metadata.artist")]
-    [InlineData("{\"notes\":[{\"ID\":4,\"Time\":1e300," + White + "}]}", "Note 4 has a time, speed or lane out of range.")]
-    [InlineData("{\"notes\":[{\"ID\":4,\"Time\":1e400," + White + "}]}", "out of range")]
-    [InlineData("{\"notes\":[{\"ID\":4,\"EndLine\":-1e39," + White + "}]}", "Note 4 has a time, speed or lane out of range.")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Time\":1e300," + White + "}]}", "Note 4 has the time Infinity s; chart times must lie within ±14400 s")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Time\":1e400," + White + "}]}", "chart times must lie within")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Time\":1e9," + White + "}]}", "Note 4 has the time 1E+09 s")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Time\":-14401," + White + "}]}", "Note 4 has the time -14401 s")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"EndLine\":-1e39," + White + "}]}", "Note 4 has a lane out of range (0 to -Infinity).")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Speed\":0," + White + "}]}", "Note 4 has the speed 0; a note's speed must be above 0.")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Speed\":-2," + White + "}]}", "Note 4 has the speed -2;")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Flick\":99," + White + "}]}", "Note 4 has the flick 99; flicks are 0 (none)")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Flick\":-1," + White + "}]}", "Note 4 has the flick -1;")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Time\":2,\"Mode\":1," + White + "},{\"ID\":5,\"Time\":1,\"Mode\":1,\"Color\":[1,1,1,1],\"PrevIDs\":[4]}]}",
+        "Note 5 continues the hold or slide of note 4 but comes before it (1 s before 2 s).")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Time\":2,\"Mode\":2," + White + "},{\"ID\":5,\"Time\":1.5,\"Mode\":2,\"Color\":[1,1,1,1],\"PrevIDs\":[4]}]}",
+        "Note 5 continues the hold or slide of note 4")]
     [InlineData("{\"notes\":[{\"ID\":4," + White + "},{\"ID\":4," + White + "}]}", "A note with the id 4 has already been read.")]
     [InlineData("{\"notes\":[{\"ID\":4,\"Color\":[1,1,1,1],\"PrevIDs\":[5]}]}", "Note 4 names note 5 before it")]
     [InlineData("{\"notes\":[] /* comment */}", "")]

@@ -54,7 +54,7 @@ public class ReaderFuzzTests : IDisposable
         File.WriteAllBytes(path, bytes);
         return EndsInAResult(run => run.ParseNBx(text), "NBx", finiteTimes: true)
             && EndsInAResult(run => run.ParseSSTrain(text), "SSTrain", finiteTimes: true)
-            && EndsInAResult(run => run.ParseDelesteFile(path), "Deleste", finiteTimes: false);
+            && EndsInAResult(run => run.ParseDelesteFile(path), "Deleste", finiteTimes: true);
     }
 
     private static bool EndsInAResult(Func<ReaderRun, bool> read, string format, bool finiteTimes)

@@ -39,7 +39,9 @@ public class SSTrainReaderTests
     [Theory]
     [InlineData("{\"notes\":[{\"id\":1,\"timing\":\"1\"}]}", "$.notes[0].timing")]
     [InlineData("{\"notes\":[{\"id\":1,\"startPos\":1.5}]}", "$.notes[0].startPos")]
-    [InlineData("{\"notes\":[{\"id\":1,\"timing\":1e39}]}", "Note 1 has a time, speed or lane out of range.")]
+    [InlineData("{\"notes\":[{\"id\":1,\"timing\":1e39}]}", "Note 1 has the time Infinity s")]
+    [InlineData("{\"notes\":[{\"id\":1,\"status\":7}]}", "Note 1 has the flick 7;")]
+    [InlineData("{\"notes\":[{\"id\":1,\"type\":2,\"timing\":3},{\"id\":2,\"type\":1,\"timing\":2,\"prevNoteId\":1}]}", "Note 2 continues the hold or slide of note 1")]
     [InlineData("{\"notes\":[{\"id\":1},{\"id\":1}]}", "A note with the id 1 has already been read.")]
     [InlineData("{\"metadata\":{\"difficulty\":true},\"notes\":[]}", "$.metadata.difficulty")]
     [InlineData("{\"notes\":{}}", "$.notes")]
@@ -60,5 +62,21 @@ public class SSTrainReaderTests
         var empty = new ReaderRun();
         Assert.True(empty.ParseSSTrain("{\"notes\":[]}"));
         Assert.Empty(empty.Records);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 5f)]
+    public void AHoldEndStartsWhereItsHeadDoesWithMirroringAppliedOnce(bool mirror, float startLine)
+    {
+        var chart = Vexcore.Readers.ChartReader.ReadSSTrain(
+            "{\"notes\":[{\"id\":1,\"type\":2,\"startPos\":1,\"endPos\":2,\"timing\":1},{\"id\":2,\"type\":1,\"startPos\":3,\"endPos\":2,\"prevNoteId\":1,\"timing\":2}]}",
+            new ChartReadSettings(0f, 1f));
+        var fixture = new Vexcore.Tests.Styles.StyleFixture<Vexcore.Styles.StarlightBasis>(packet: p => p.mirror = mirror).Load([.. chart.Notes]);
+
+        var end = fixture.Game.notes[2].data;
+        Assert.Equal(NoteType.HoldEnd, end.type);
+        Assert.Equal(startLine, end.startLine);
+        Assert.Equal(fixture.Game.notes[1].data.startLine, end.startLine);
     }
 }

@@ -53,4 +53,25 @@ public class HeadlessPlayTests
         Assert.True(result.Ended, result.Failure);
         Assert.Equal(new Dictionary<JudgeType, int> { [JudgeType.Fantastic] = 1 }, result.Result!.judgeList);
     }
+
+    [Fact]
+    public void AModeThatCannotBePreparedIsNamedWithItsReasonAndLoggedFirst()
+    {
+        var style = new StyleFixture<StarlightBasis>(packet: p =>
+        {
+            p.autoPlay = true;
+            p.gameMode.name = "Broken Curve";
+            p.gameMode.pathY = "(1 + t";
+        });
+        var log = style.Play.Log;
+        var play = new HeadlessPlay(style.Game);
+
+        var result = play.Run();
+
+        Assert.False(result.Ended);
+        Assert.Equal("start-up finished without ReadyToPlay: The mode \"Broken Curve\" cannot be played: 'pathY': Bracket not closed! (at position 1)", result.Failure);
+        var failure = Assert.IsType<Vexcore.Game.ModeStartException>(style.Game.StartUpFailure);
+        Assert.Equal(("Broken Curve", "'pathY': Bracket not closed! (at position 1)"), (failure.ModeName, failure.Reason));
+        Assert.Contains(log.Warnings, w => w.Contains("Routine \"Game start-up\" failed.") && w.Contains("Bracket not closed!"));
+    }
 }

@@ -1,0 +1,13 @@
+namespace Nimbrel.App.Play;
+
+/// <summary>What a play's host does with the keys and window events that can interrupt a play.</summary>
+public interface IPlayHostEvents
+{
+    void OnEscapePressed();
+
+    /// <summary>The app was sent to the background (<paramref name="paused"/> true) or came back.</summary>
+    void OnApplicationPause(bool paused);
+
+    /// <summary>The window gained (<paramref name="focused"/> true) or lost the focus.</summary>
+    void OnApplicationFocus(bool focused);
+}

@@ -1,0 +1,1 @@
+return await Nimbrel.BvspClient.BvspClientProgram.Run(args, Console.In, Console.Out, Console.Error);
