@@ -67,7 +67,7 @@ public sealed class SelectManager
     public event Action? InfoChanged;
 
     /// <summary>The play modes offered at selection.</summary>
-    public static IReadOnlyList<VexcoreMode> Modes => GameManager.Now?.modeDatas ?? (IReadOnlyList<VexcoreMode>)[];
+    public static IReadOnlyList<VexcoreMode> InstalledModes => GameManager.Now?.modeDatas ?? (IReadOnlyList<VexcoreMode>)[];
 
     public SongObject? SelectedSong => selectedSongIdx >= 0 && selectedSongIdx < songObjs.Count ? songObjs[selectedSongIdx] : null;
 
@@ -283,7 +283,7 @@ public sealed class SelectManager
     /// <summary>Offers the modes whose <c>preferredLine</c> is <paramref name="prefer"/>, in their order, and chooses the first.</summary>
     public void ListMode(int prefer)
     {
-        modes = Modes.Where(m => m.preferredLine == prefer).ToList();
+        modes = InstalledModes.Where(m => m.preferredLine == prefer).ToList();
         SelectMode(modes.Count > 0 ? 0 : -1);
     }
 
@@ -385,7 +385,7 @@ public sealed class SelectManager
         var location = song.jacketPath;
         MainThread.Scheduler.Start(async () =>
         {
-            object? jacket;
+            IImage? jacket;
             try
             {
                 jacket = await images.LoadAsync(location);
