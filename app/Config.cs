@@ -37,7 +37,7 @@ public sealed class Config
         set => themeType = (int)value;
     }
 
-    public static string FilePath => PersistentPaths.Now.FileIn(FileName);
+    public static string FilePath => StoragePaths.Now.FileIn(FileName);
 
     /// <summary>Temporary files of a save older than this were left by a save that was interrupted.</summary>
     public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
@@ -57,7 +57,7 @@ public sealed class Config
     {
         try
         {
-            SettingsFile.RemoveStaleTemporaryFiles(PersistentPaths.Now.DataFolder, StaleTemporaryAge);
+            SettingsFile.RemoveStaleTemporaryFiles(StoragePaths.Now.DataFolder, StaleTemporaryAge);
             EngineSettings.LoadOrCreate();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -134,8 +134,8 @@ public sealed class Config
     {
         if (SystemNotices.Now.Contains(SystemNotices.SettingsNotSaved))
             return;
-        HostLog.Now.Warning($"The settings cannot be saved in \"{PersistentPaths.Now.DataFolder}\" ({e.Message}); changes last until the app closes.");
-        SystemNotices.Now.Add(SystemNotices.SettingsNotSaved, PersistentPaths.Now.DataFolder);
+        HostLog.Now.Warning($"The settings cannot be saved in \"{StoragePaths.Now.DataFolder}\" ({e.Message}); changes last until the app closes.");
+        SystemNotices.Now.Add(SystemNotices.SettingsNotSaved, StoragePaths.Now.DataFolder);
     }
 
     /// <summary>Reads the JSON form. Missing keys keep their defaults, unknown keys are ignored, a value of the wrong kind keeps its default with a warning.</summary>

@@ -12,7 +12,7 @@ public static class EngineSettings
 {
     public static VexcoreConfig Now { get; set; } = new();
 
-    public static string FilePath => PersistentPaths.Now.FileIn(VexcoreConfig.FileName);
+    public static string FilePath => StoragePaths.Now.FileIn(VexcoreConfig.FileName);
 
     public static bool FileExists => File.Exists(FilePath);
 

@@ -29,8 +29,8 @@ public sealed class GameManager
     internal static void Reset() => Now = null;
 
     public static string RootPath => AppPlatform.IsMobile
-        ? PersistentPaths.Now.DataFolder + "/"
-        : AppPaths.Now.DesktopRoot;
+        ? StoragePaths.Now.DataFolder + "/"
+        : StoragePaths.Now.Root;
 
     /// <summary>A folder as the user is shown it: its full path, without a trailing separator.</summary>
     public static string ShownPath(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));

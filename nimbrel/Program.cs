@@ -25,7 +25,7 @@ const string ManualUrl = "";
 string[] rest;
 try
 {
-    (AppPaths.Now, rest) = AppPaths.FromCommandLine(args, Environment.GetEnvironmentVariable(AppPaths.RootVariable), PersistentPaths.Now);
+    (StoragePaths.Now, rest) = StoragePaths.FromCommandLine(args, Environment.GetEnvironmentVariable(StoragePaths.RootVariable), StoragePaths.Now.DataFolder);
 }
 catch (ArgumentException e)
 {

@@ -42,7 +42,7 @@ public static class CloudSyncNotices
             return "";
         var lines = result.Skipped.Take(ShownSkipped).ToList();
         if (result.Skipped.Count > ShownSkipped)
-            lines.Add(string.Format(LanguageManager.Text("cloud_skipped_more"), result.Skipped.Count - ShownSkipped));
+            lines.Add(string.Format(System.Globalization.CultureInfo.CurrentCulture, LanguageManager.Text("cloud_skipped_more"), result.Skipped.Count - ShownSkipped));
         return "\n\n" + LanguageManager.Text("cloud_skipped") + "\n" + string.Join("\n", lines);
     }
 }

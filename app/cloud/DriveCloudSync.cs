@@ -31,9 +31,9 @@ public sealed class DriveCloudSync : ICloudSync, IDriveSetup
 
     public Uri? ServerEndpoint => QuietAccess().Server?.Endpoint;
 
-    public DriveAccess Access() => new(PersistentPaths.Now.DataFolder, DriveServer.Find(PersistentPaths.Now.DataFolder, log), log);
+    public DriveAccess Access() => new(StoragePaths.Now.DataFolder, DriveServer.Find(StoragePaths.Now.DataFolder, log), log);
 
-    private DriveAccess QuietAccess() => new(PersistentPaths.Now.DataFolder, DriveServer.Find(PersistentPaths.Now.DataFolder, new SilentLog()), log);
+    private DriveAccess QuietAccess() => new(StoragePaths.Now.DataFolder, DriveServer.Find(StoragePaths.Now.DataFolder, new SilentLog()), log);
 
     public Task<CloudSyncResult> Download(string[] folderName) => Run(manager => manager.Download(folderName));
 

@@ -28,7 +28,7 @@ public static class SyncCommand
         languages.LoadLanguages();
 
         var log = new CloudLog();
-        var data = PersistentPaths.Now.DataFolder;
+        var data = StoragePaths.Now.DataFolder;
         var access = new DriveAccess(data, DriveServer.Find(data, log), log);
         var displayer = new CloudSyncDisplayer(LanguageManager.Text, new ConsolePanel(output));
         var manager = new CloudSyncManager(GameManager.RootPath, access, displayer, log, new NoSleepHold());

@@ -11,8 +11,11 @@ public interface IPlayHostEvents
     /// <summary>The window gained (<paramref name="focused"/> true) or lost the focus.</summary>
     void OnApplicationFocus(bool focused);
 
-    /// <summary>The quick-retry key has been held long enough; a host without retry lets it pass.</summary>
+    /// <summary>The quick-retry key was held long enough; a host without retry ignores it.</summary>
     void OnRetryHeld()
     {
     }
+
+    /// <summary>The lane lights the session feeds with the touches of each update; none where the host shows none.</summary>
+    LaneLights? Lights => null;
 }

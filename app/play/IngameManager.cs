@@ -45,6 +45,8 @@ public sealed class IngameManager : IPlayHostEvents
     /// <summary>Which lanes are held, for the lane lights.</summary>
     public readonly LaneLights lights;
 
+    LaneLights? IPlayHostEvents.Lights => lights;
+
     private readonly IngameBasis game;
     private readonly FrameScheduler scheduler;
     private readonly Action<string> changeScene;

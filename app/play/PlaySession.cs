@@ -21,14 +21,11 @@ public sealed class PlaySession : IDisposable
     private readonly LowLatencyGarbageCollection lowLatency = new();
     private readonly RetryHold retry = new();
     private readonly Keys retryKey;
-    private readonly LaneLights? lights;
 
-    /// <param name="lights">the lane lights to keep on the held lanes; none when null</param>
-    public PlaySession(IngameBasis game, IPlayHostEvents host, LaneKeyBindings bindings, int framesPerSecond, LaneLights? lights = null)
+    public PlaySession(IngameBasis game, IPlayHostEvents host, LaneKeyBindings bindings, int framesPerSecond)
     {
         this.game = game;
         this.host = host;
-        this.lights = lights;
         retryKey = bindings.Retry;
         Input = new PlayTouchInput(game, bindings);
         Stepper = new PlayStepper(new GameFrame(game), Input);
@@ -54,15 +51,15 @@ public sealed class PlaySession : IDisposable
             if (pressed[i] == Keys.Escape)
                 host.OnEscapePressed();
         }
+        if (retry.Update(retryKey != Keys.None && hub.Keyboard.IsKeyDown(retryKey) && !hub.KeysBlocked, elapsedSeconds))
+            host.OnRetryHeld();
         // Before the play's clock runs (loading, the count-down) a long update is not caught up step by step: the
         // steps would only replay the count-down, and the catch-up would give up and skip.
         if (!game.IsPlaying && elapsedSeconds > MaxElapsedBeforePlay)
             elapsedSeconds = MaxElapsedBeforePlay;
-        if (retry.Update(retryKey != Keys.None && hub.Keyboard.IsKeyDown(retryKey) && !hub.KeysBlocked, elapsedSeconds))
-            host.OnRetryHeld();
         PlayInputSampler.Sample(hub, Input, Stepper.ClockTime + elapsedSeconds, windowHeight);
         Stepper.Update(elapsedSeconds);
-        lights?.Update(Input.Touches, (float)elapsedSeconds);
+        host.Lights?.Update(Input.Touches, (float)elapsedSeconds);
         return Pacer.ShouldDraw(Stepper.ClockTime);
     }
 

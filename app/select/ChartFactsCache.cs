@@ -13,6 +13,8 @@ public sealed class ChartFactsCache
     private readonly Func<BeatmapLocalData, ChartFacts> read;
     private readonly LinkedList<(Key Key, Task<ChartFacts> Facts)> order = new();
     private readonly Dictionary<Key, LinkedListNode<(Key Key, Task<ChartFacts> Facts)>> entries = new();
+    // Finished reads, written from the thread pool as each one ends.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Key, ChartFacts> done = new();
 
     public ChartFactsCache(Func<BeatmapLocalData, ChartFacts>? read = null, int capacity = DefaultCapacity)
     {
@@ -25,6 +27,18 @@ public sealed class ChartFactsCache
     public static ChartFactsCache Shared { get; } = new();
 
     public int Count => entries.Count;
+
+    /// <summary>The chart's facts when a read of the file as it is now has already finished, without waiting.</summary>
+    public bool TryKnown(BeatmapLocalData beatmap, out ChartFacts facts)
+    {
+        if (done.TryGetValue(Key.Of(beatmap.path), out var found) && entries.ContainsKey(Key.Of(beatmap.path)))
+        {
+            facts = found;
+            return true;
+        }
+        facts = null!;
+        return false;
+    }
 
     /// <summary>
     /// The chart's facts, read off the main thread the first time; a failed read is not kept, so the next look tries
@@ -44,13 +58,19 @@ public sealed class ChartFactsCache
             order.Remove(node);
             entries.Remove(key);
         }
-        var facts = Task.Run(() => read(beatmap));
+        var facts = Task.Run(() =>
+        {
+            var read = this.read(beatmap);
+            done[key] = read;
+            return read;
+        });
         entries[key] = order.AddFirst((key, facts));
         while (entries.Count > capacity)
         {
             var oldest = order.Last!;
             order.RemoveLast();
             entries.Remove(oldest.Value.Key);
+            done.TryRemove(oldest.Value.Key, out _);
         }
         return facts;
     }

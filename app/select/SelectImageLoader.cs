@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
 using Myra;
-using Myra.Graphics2D.TextureAtlases;
 using Nimbrel.Platform.Media;
 using Vexcore.Game;
 
@@ -15,7 +14,7 @@ public sealed class SelectImageLoader : IImageLoader, IDisposable
     private readonly List<Texture2D> textures = new();
 
     /// <summary>Main thread: the texture is made where the caller awaits, on the game loop.</summary>
-    public async Task<object> LoadAsync(string location)
+    public async Task<IImage> LoadAsync(string location)
     {
         RgbaImage image;
         try
@@ -28,10 +27,10 @@ public sealed class SelectImageLoader : IImageLoader, IDisposable
         }
         var texture = image.ToTexture(MyraEnvironment.GraphicsDevice);
         textures.Add(texture);
-        return new TextureRegion(texture);
+        return new TextureImage(location, texture);
     }
 
-    public object LoadResource(string name) => name;
+    public IImage LoadResource(string name) => new NamedImage(name);
 
     public void Dispose()
     {

@@ -1,3 +1,5 @@
+using Vexcore.Game;
+
 namespace Nimbrel.App.Select;
 
 /// <summary>What the info panel shows for the chosen song and chart; the screen draws it after every change.</summary>
@@ -22,5 +24,5 @@ public sealed class SelectInfo
     public string noticeText = "";
     public IReadOnlyList<string> problems = [];
     /// <summary>The jacket as the image loader made it; null until one has loaded.</summary>
-    public object? jacket;
+    public IImage? jacket;
 }

@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Media;
 using Vexcore.Model;
 using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
@@ -175,11 +176,11 @@ public sealed class SelectInfoPanel
 
     public void Dispose() => problemScope.Dispose();
 
-    private void ShowJacket(object? jacket)
+    private void ShowJacket(Vexcore.Game.IImage? jacket)
     {
-        if (jacket is TextureRegion texture)
+        if (jacket is TextureImage picture)
         {
-            jacketImage.Renderable = texture;
+            jacketImage.Renderable = new TextureRegion(picture.Texture);
             jacketImage.Visible = true;
             jacketDefault.Visible = false;
         }

@@ -91,7 +91,7 @@ public sealed class SelectManager
     public event Action? InfoChanged;
 
     /// <summary>The play modes offered at selection.</summary>
-    public static IReadOnlyList<VexcoreMode> Modes => GameManager.Now?.modeDatas ?? (IReadOnlyList<VexcoreMode>)[];
+    public static IReadOnlyList<VexcoreMode> InstalledModes => GameManager.Now?.modeDatas ?? (IReadOnlyList<VexcoreMode>)[];
 
     public SongObject? SelectedSong => selectedSongIdx >= 0 && selectedSongIdx < songObjs.Count ? songObjs[selectedSongIdx] : null;
 
@@ -308,12 +308,12 @@ public sealed class SelectManager
     private void ReadFacts(BeatmapLocalData chart)
     {
         long request = ++factsRequest;
-        var reading = factsCache.Get(chart);
-        if (reading.IsCompletedSuccessfully)
+        if (factsCache.TryKnown(chart, out var known))
         {
-            info.factsText = FactsText(reading.Result);
+            info.factsText = FactsText(known);
             return;
         }
+        var reading = factsCache.Get(chart);
         info.factsText = LanguageManager.Text(ReadingKey);
         MainThread.Scheduler.Start(async () =>
         {
@@ -387,7 +387,7 @@ public sealed class SelectManager
             return null;
         }
         var log = HostLog.Now;
-        return new RecordStore(PersistentPaths.Now.DataFolder, message => log.Warning(message)).Best(hash, mode);
+        return new RecordStore(StoragePaths.Now.DataFolder, message => log.Warning(message)).Best(hash, mode);
     }
 
     private void ShowNoPlayableChart()
@@ -437,7 +437,7 @@ public sealed class SelectManager
     /// <summary>Offers the modes whose <c>preferredLine</c> is <paramref name="prefer"/>, in their order, and chooses the first.</summary>
     public void ListMode(int prefer)
     {
-        modes = Modes.Where(m => m.preferredLine == prefer).ToList();
+        modes = InstalledModes.Where(m => m.preferredLine == prefer).ToList();
         SelectMode(modes.Count > 0 ? 0 : -1);
     }
 
@@ -540,7 +540,7 @@ public sealed class SelectManager
         var location = song.jacketPath;
         MainThread.Scheduler.Start(async () =>
         {
-            object? jacket;
+            IImage? jacket;
             try
             {
                 jacket = await images.LoadAsync(location);

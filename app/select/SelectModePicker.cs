@@ -14,5 +14,5 @@ public sealed class SelectModePicker
 
     /// <summary>Answers the index of the chosen mode among the modes whose <c>preferredLine</c> is <paramref name="preferredLine"/>, or <see cref="ChoicePopup.NoChoice"/> when dismissed.</summary>
     public Task<int> Show(int preferredLine) =>
-        popup.Show(SelectManager.Modes.Where(m => m.preferredLine == preferredLine).Select(m => m.name ?? "").ToList());
+        popup.Show(SelectManager.InstalledModes.Where(m => m.preferredLine == preferredLine).Select(m => m.name ?? "").ToList());
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.Platform.Media;
 using Vexcore.Game;
@@ -132,9 +133,13 @@ public sealed class SongPreviewPlayer
     /// <summary>The decoded window, or null when it could not be read (logged once, with the file and the reason).</summary>
     private PcmAudio? Finished(Task<PcmAudio> decoded)
     {
+        Debug.Assert(decoded.IsCompleted);
         try
         {
+            // The task has completed (the caller checks): reading its outcome does not wait.
+#pragma warning disable RS0030
             return decoded.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
         catch (Exception e) when (e is AudioDecodeException || MediaLoadException.IsLoadFailure(e))
         {

@@ -9,7 +9,7 @@ public static class KeyBindingsFile
 {
     public const string FileName = "/keybindings";
 
-    public static string FilePath => PersistentPaths.Now.FileIn(FileName);
+    public static string FilePath => StoragePaths.Now.FileIn(FileName);
 
     private static SettingsFile? store;
 
@@ -66,7 +66,7 @@ public static class KeyBindingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            HostLog.Now.Warning($"The key bindings could not be saved in \"{PersistentPaths.Now.DataFolder}\" ({e.Message}); they last until the app closes.");
+            HostLog.Now.Warning($"The key bindings could not be saved in \"{StoragePaths.Now.DataFolder}\" ({e.Message}); they last until the app closes.");
             return false;
         }
     }

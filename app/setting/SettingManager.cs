@@ -108,7 +108,7 @@ public sealed class SettingManager
     }, "SettingManager.SaveButton");
 
     private static Task<MessageBoxButtonType> ShowSaveFailed() =>
-        Box.Show(LanguageManager.Text("setting_save_failed_title"), LanguageManager.Text("setting_save_failed_body") + "\n" + GameManager.ShownPath(PersistentPaths.Now.DataFolder),
+        Box.Show(LanguageManager.Text("setting_save_failed_title"), LanguageManager.Text("setting_save_failed_body") + "\n" + GameManager.ShownPath(StoragePaths.Now.DataFolder),
             false, false, [MessageBoxButtonType.OK]);
 
     // The controls' values as one text.
@@ -224,8 +224,8 @@ public sealed class SettingManager
         reset.CleanDirectory(GameManager.LanguagePath);
         reset.CleanDirectory(GameManager.ModePath);
         reset.CleanDirectory(GameManager.CreatorPath);
-        reset.DeleteFile(PersistentPaths.Now.FileIn(Config.FileName));
-        reset.DeleteFile(PersistentPaths.Now.FileIn(VexcoreConfig.FileName));
+        reset.DeleteFile(StoragePaths.Now.FileIn(Config.FileName));
+        reset.DeleteFile(StoragePaths.Now.FileIn(VexcoreConfig.FileName));
         reset.DeleteFile(KeyBindingsFile.FilePath);
 
         await Box.Hide();

@@ -271,7 +271,7 @@ public sealed class SettingScene : AppScene
             return;
         shownDrive = state;
         driveState.Text = RichTextMarkup.ToLabelCommands(state == DriveAccessState.Server
-            ? string.Format(LanguageManager.Text("setting_drive_state_server"), drive.ServerEndpoint)
+            ? string.Format(System.Globalization.CultureInfo.CurrentCulture, LanguageManager.Text("setting_drive_state_server"), drive.ServerEndpoint)
             : LanguageManager.Text(state switch
             {
                 DriveAccessState.NotSetUp => "setting_drive_state_not_set_up",

@@ -12,7 +12,7 @@ public static class ManualAddress
 {
     public const string FileName = "/manual-url";
 
-    public static string FilePath => PersistentPaths.Now.FileIn(FileName);
+    public static string FilePath => StoragePaths.Now.FileIn(FileName);
 
     /// <summary>The address to open; empty when there is none, and then the title shows no manual button.</summary>
     public static string Resolve(string builtIn)

@@ -18,5 +18,5 @@ public sealed class ListPopupWidget : PopupLayer, IButtonListView
 
     public IButtonSlot CreateButton() => buttons.Create(ButtonKind.Tonal, minWidth: 560);
 
-    public void DestroyButton(IButtonSlot slot) => buttons.Destroy(slot);
+    public void DestroyButton(IButtonSlot button) => buttons.Destroy(button);
 }

@@ -51,9 +51,9 @@ public sealed class MessageBoxWidget : PopupLayer, IMessageBoxView
         return button;
     }
 
-    public void DestroyButton(IButtonSlot slot)
+    public void DestroyButton(IButtonSlot button)
     {
-        buttons.Destroy(slot);
+        buttons.Destroy(button);
         buttonRow.Visible = buttons.Count > 0;
     }
 

@@ -19,7 +19,7 @@ public sealed class PreviewSettings
     public bool listenOnNetwork;
     public string mode = "";
 
-    public static string FilePath => PersistentPaths.Now.FileIn(FileName);
+    public static string FilePath => StoragePaths.Now.FileIn(FileName);
 
     /// <summary>The saved settings; the defaults when there are none. An unreadable file is kept aside and the defaults used.</summary>
     public static PreviewSettings Load()

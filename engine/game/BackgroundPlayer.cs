@@ -56,7 +56,7 @@ public class BackgroundPlayer
     public async Task LoadBackImage(string path, bool fromResources)
     {
         defaultBackground.visible = false;
-        object image;
+        IImage image;
         try
         {
             image = fromResources

@@ -15,20 +15,20 @@ public sealed class HeadlessImageLoader : IImageLoader
 
     public HashSet<string> Failing { get; } = new();
 
-    public async Task<object> LoadAsync(string location)
+    public async Task<IImage> LoadAsync(string location)
     {
         Journal.Add("image load " + location);
         await scheduler.NextFrame();
         if (Failing.Contains(location))
             throw new MediaLoadException("cannot read " + location);
-        return location;
+        return new NamedImage(location);
     }
 
-    public object LoadResource(string name)
+    public IImage LoadResource(string name)
     {
         Journal.Add("image resource " + name);
         if (Failing.Contains(name))
             throw new MediaLoadException("no packed image named " + name);
-        return name;
+        return new NamedImage(name);
     }
 }

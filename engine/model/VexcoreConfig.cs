@@ -11,7 +11,7 @@ public sealed class VexcoreConfig
 
     public int flickJudgeState = 1;
     public float noteSpeed = 1.0f;
-    public float gameSync = 0.0f;
+    public float gameSync;
     public float musicVolume = 1.0f;
     public float effectVolume = 1.0f;
     public bool allowSoundEffect = true;

@@ -42,17 +42,20 @@ public class TheaterBasis : PlayStyleBasis
     /// </summary>
     public static bool IsExtraLarge(NoteData data) => data.size == ExtraLargeSize && data.type != NoteType.LineChanger;
 
-    public override Func<Note>? GetNoteTemplate(NoteData data)
+    /// <summary>The one home of the template a record is made from (and the view sizes it by): flicks by direction, then large and extra large.</summary>
+    public static int TemplateIndex(NoteData data)
     {
         if (data.flick != FlickType.NotFlick)
-            return noteTemplate[(int)data.flick + 1];
+            return (int)data.flick + 1;
         return data.size switch
         {
-            1 => noteTemplate[1],
-            ExtraLargeSize when IsExtraLarge(data) => noteTemplate[7],
-            _ => noteTemplate[0],
+            1 => 1,
+            ExtraLargeSize when IsExtraLarge(data) => 7,
+            _ => 0,
         };
     }
+
+    public override Func<Note>? GetNoteTemplate(NoteData data) => noteTemplate[TemplateIndex(data)];
 
     public override string? GetNoteImage(NoteData data) => ImageAt(ImageIndex(data));
 

@@ -33,6 +33,6 @@ public static class DisplayCheck
 
     private const string VideoDriverVariable = "SDL_VIDEODRIVER";
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv", CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int SetNativeEnvironment([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Nimbrel.Platform.Media;
 
 /// <summary>Decodes the sound track of any file ffmpeg reads (a video's sound) into 16-bit stereo PCM.</summary>
@@ -12,7 +13,7 @@ public static class FfmpegAudioDecoder
             throw new PlatformNotSupportedException("Raw sound from ffmpeg is read as little-endian samples.");
         var bytes = await FfmpegProcess.RunAsync(tools.FfmpegPath,
             ["-nostdin", "-v", "error", "-i", path, "-vn", "-f", "s16le", "-acodec", "pcm_s16le",
-             "-ac", Channels.ToString(), "-ar", SampleRate.ToString(), "-"],
+             "-ac", Channels.ToString(CultureInfo.InvariantCulture), "-ar", SampleRate.ToString(CultureInfo.InvariantCulture), "-"],
             cancellation).ConfigureAwait(false);
         var samples = new short[bytes.Length / (sizeof(short) * Channels) * Channels];
         Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * sizeof(short));

@@ -42,7 +42,8 @@ public sealed class OpenAlHitVoice : IHitVoice
         this.sampleRate = sampleRate;
         if (alcGetCurrentContext() == IntPtr.Zero)
             throw new InvalidOperationException("No OpenAL context is current.");
-        alGetError();
+        // Clears an error left by earlier calls, so that the checks below see only their own.
+        _ = alGetError();
         pool = MonoGameSourcePool.Find();
         if (pool?.Reserve() is { } borrowed)
         {

@@ -104,7 +104,7 @@ internal sealed class VideoDecodeSession : IDisposable
         }
     }
 
-    private IEnumerable<string> Arguments()
+    private List<string> Arguments()
     {
         var start = FirstIndex / framesPerSecond;
         var fps = framesPerSecond.ToString("R", CultureInfo.InvariantCulture);

@@ -8,6 +8,7 @@ namespace Nimbrel.Platform.Media;
 /// The semaphore is never disposed: it holds no wait handle, and a frame still on screen may be given
 /// back after its decoder has gone.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The semaphore holds no wait handle and must outlive the decoder; see above.")]
 internal sealed class VideoFrameQueue
 {
     private readonly ConcurrentQueue<byte[]> free = new();

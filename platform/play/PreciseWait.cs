@@ -16,7 +16,8 @@ public static class PreciseWait
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
         {
             var span = new TimeSpec { Seconds = (long)seconds, Nanoseconds = (long)((seconds - Math.Floor(seconds)) * 1e9) };
-            nanosleep(ref span, IntPtr.Zero);
+            // An early wake-up (a signal) only makes this wait shorter; the caller checks the clock again.
+            _ = nanosleep(ref span, IntPtr.Zero);
         }
         else if (seconds >= 0.0015)
         {

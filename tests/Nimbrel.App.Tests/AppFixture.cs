@@ -16,15 +16,13 @@ public sealed class AppFixture : IDisposable
     /// <summary>The tests that use the app's process-wide singletons run in this one collection, one at a time.</summary>
     public const string Collection = "app singletons";
 
-    private readonly PersistentPaths previousPaths = PersistentPaths.Now;
-    private readonly AppPaths previousRoot = AppPaths.Now;
+    private readonly StoragePaths previousPaths = StoragePaths.Now;
     private readonly FrameScheduler previousScheduler = MainThread.Scheduler;
     private readonly ILog previousLog = HostLog.Now;
 
     public AppFixture()
     {
-        PersistentPaths.Now = new PersistentPaths(Data.Path);
-        AppPaths.Now = new AppPaths(Root.Path);
+        StoragePaths.Now = new StoragePaths(Root.Path, Data.Path);
         MainThread.Scheduler = Scheduler;
         HostLog.Now = Log;
         Config.Now = new Config();
@@ -77,8 +75,7 @@ public sealed class AppFixture : IDisposable
 
     public void Dispose()
     {
-        PersistentPaths.Now = previousPaths;
-        AppPaths.Now = previousRoot;
+        StoragePaths.Now = previousPaths;
         MainThread.Scheduler = previousScheduler;
         HostLog.Now = previousLog;
         Config.Now = new Config();

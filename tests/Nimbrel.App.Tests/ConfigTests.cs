@@ -72,7 +72,7 @@ public class ConfigTests
         using var app = new AppFixture();
         var blocker = app.Data.File("not-a-folder");
         File.WriteAllText(blocker, "");
-        PersistentPaths.Now = new PersistentPaths(blocker);
+        StoragePaths.Now = StoragePaths.Now.WithDataFolder(blocker);
 
         Config.Load();
         Assert.False(Config.Save());

@@ -7,19 +7,19 @@ namespace Nimbrel.App.Tests;
 public sealed class EngineSettingsTests : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly PersistentPaths previousPaths = PersistentPaths.Now;
+    private readonly StoragePaths previousPaths = StoragePaths.Now;
     private readonly ILog previousLog = HostLog.Now;
     private readonly LogCapture log = new();
 
     public EngineSettingsTests()
     {
-        PersistentPaths.Now = new PersistentPaths(folder.Path);
+        StoragePaths.Now = StoragePaths.Now.WithDataFolder(folder.Path);
         HostLog.Now = log;
     }
 
     public void Dispose()
     {
-        PersistentPaths.Now = previousPaths;
+        StoragePaths.Now = previousPaths;
         HostLog.Now = previousLog;
         EngineSettings.Now = new VexcoreConfig();
         folder.Dispose();

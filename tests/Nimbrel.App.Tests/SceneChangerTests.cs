@@ -77,7 +77,7 @@ public class SceneChangerTests
         using var app = new AppFixture();
         var view = new FakeView();
         var loader = new FakeLoader(0.3f, 0.6f, 0.9f);
-        new SceneChanger(view, loader);
+        _ = new SceneChanger(view, loader);
 
         app.Begin(() => { SceneChanger.ChangeScene("TitleScene"); return Task.CompletedTask; });
         Assert.True(view.Clear.Visible);
@@ -113,7 +113,7 @@ public class SceneChangerTests
             var pressed = new List<Keys>();
             InputHub.Now.KeyDown += pressed.Add;
             var loader = new FakeLoader(0.9f);
-            new SceneChanger(new FakeView(), loader);
+            _ = new SceneChanger(new FakeView(), loader);
             void Frame(params Keys[] down)
             {
                 InputHub.Now.Step(default, default, new KeyboardState(down));

@@ -6,16 +6,16 @@ namespace Nimbrel.Bvsp.Tests;
 public sealed class PreviewSettingsTests : IDisposable
 {
     private readonly PreviewFolder folder = new();
-    private readonly PersistentPaths previous = PersistentPaths.Now;
+    private readonly StoragePaths previous = StoragePaths.Now;
 
     public PreviewSettingsTests()
     {
-        PersistentPaths.Now = new PersistentPaths(folder.Path);
+        StoragePaths.Now = StoragePaths.Now.WithDataFolder(folder.Path);
     }
 
     public void Dispose()
     {
-        PersistentPaths.Now = previous;
+        StoragePaths.Now = previous;
         folder.Dispose();
     }
 

@@ -25,7 +25,7 @@ public class LibraryScanBenchmarks
     public void Setup()
     {
         root = Path.Combine(Path.GetTempPath(), $"library-benchmark-{Environment.ProcessId}");
-        AppPaths.Now = new AppPaths(root);
+        StoragePaths.Now = StoragePaths.Now.WithRoot(root);
         for (int i = 0; i < Songs; i++)
             WriteSong(GameManager.SongPath + $"Song {i:000}/", i);
         manager = new SelectManager(new SelectModePicker(new NoPopup()), new HeadlessImageLoader(new FrameScheduler()));

@@ -84,7 +84,7 @@ public static class PreviewCommand
             return VexcoreCli.Failed;
         }
         // The editor is told the preview is going, and has a moment to close its side.
-        host.Run(stop).Wait(TimeSpan.FromSeconds(3));
+        host.Run(stop).Wait(TimeSpan.FromSeconds(3), CancellationToken.None);
         return VexcoreCli.Ok;
     }
 }

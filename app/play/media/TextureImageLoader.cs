@@ -18,7 +18,7 @@ public sealed class TextureImageLoader : IImageLoader, IDisposable
         this.device = device;
     }
 
-    public async Task<object> LoadAsync(string location)
+    public async Task<IImage> LoadAsync(string location)
     {
         RgbaImage image;
         try
@@ -29,11 +29,11 @@ public sealed class TextureImageLoader : IImageLoader, IDisposable
         {
             throw new MediaLoadException(e.Message, e);
         }
-        return Keep(image.ToTexture(device()));
+        return new TextureImage(location, Keep(image.ToTexture(device())));
     }
 
     /// <summary>The app packs no background pictures; a packed play names none.</summary>
-    public object LoadResource(string name) =>
+    public IImage LoadResource(string name) =>
         throw new MediaLoadException($"No picture is packed with the app under the name \"{name}\".");
 
     public void Dispose()

@@ -121,7 +121,7 @@ public class PlayScene : AppScene
         Host = new IngameManager(game, PlayRoute.ChangeScene) { FailedWhen = () => PlayFailed };
         StartHost(Host);
         int fps = Config.TargetFrameRate(Config.Now.framerateSet) ?? 60;
-        Session = new PlaySession(game, HostEvents(Host), bindings, fps, Host.lights);
+        Session = new PlaySession(game, HostEvents(Host), bindings, fps);
         // A step's sound is placed at the moment the step was due, however late in the update it runs.
         var stepper = Session.Stepper;
         hitSounds!.StepDue = () => updateTime - stepper.RunningStepLateness;
@@ -210,7 +210,7 @@ public class PlayScene : AppScene
             HostLog.ForEngine().Info($"The play has ended. Hit sounds placed late: {mixer.LateSounds}; hit voice restarts: {mixer.Restarts}; steps skipped: {Session!.Stepper.StepsSkipped}.");
     }
 
-    /// <summary>The count-down shows each lane's key under that lane (drawn with the play area).</summary>
+    /// <summary>The count-down shows each lane's key in its lane's hit marker (drawn with the play area).</summary>
     private void ShowLaneKeys(IngameBasis game)
     {
         var lines = game.Mode.lineSet;

@@ -20,12 +20,12 @@ public sealed class PlayViewDrawer : IPlayAreaDrawer
     private PlayFrame? frame;
     private Texture2D? currentVideoFrame;
 
-    public void Prepare(GraphicsDevice graphicsDevice, IngameBasis game)
+    public void Prepare(GraphicsDevice device, IngameBasis game)
     {
-        if (view is not null && device == graphicsDevice)
+        if (view is not null && this.device == device)
             return;
         view?.Dispose();
-        device = graphicsDevice;
+        this.device = device;
         view = new PlayView(device, FontLibrary.Now ?? new FontLibrary(), referenceWidth: game.referenceWidth,
             referenceHeight: game.referenceHeight, isVertical: game.isVertical);
         framedGame = null;

@@ -20,6 +20,7 @@ internal sealed class HudDrawer
     private static readonly Color Dim = new(176, 184, 220);
     private static readonly Color Gold = new(255, 214, 96);
     private static readonly Color KeyInk = new(20, 24, 40);
+    private static readonly Color KeyCap = new(232, 235, 246);
 
     /// <summary>The key hint's size, play-area units; it sits in the middle of its lane's hit marker.</summary>
     private const float LaneKeySize = 60f;
@@ -114,7 +115,7 @@ internal sealed class HudDrawer
             label.Set(hud.LaneKey(lane));
             float width = Math.Max(size, label.Measure(font).X + size * 0.4f);
             var rect = new Rectangle((int)(centre.X - width * 0.5f), (int)(centre.Y - size * 0.5f), (int)width, (int)size);
-            sprites.Draw(artwork.White, rect, new Color(235, 238, 250) * 0.92f);
+            sprites.Draw(artwork.White, rect, KeyCap);
             label.Draw(sprites, font, centre, Centre, 1f, KeyInk, 1f);
         }
     }

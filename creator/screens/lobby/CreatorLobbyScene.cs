@@ -176,7 +176,7 @@ public sealed class CreatorLobbyScene : AppScene
             button.Widget.Opacity = enabled ? 1 : 0.4f;
         }
         if (checkedLabel is not null)
-            checkedLabel.Text = string.Format(LanguageManager.Text("creator_lobby_checked_count"), manager.selectedBeatmaps.Count);
+            checkedLabel.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, LanguageManager.Text("creator_lobby_checked_count"), manager.selectedBeatmaps.Count);
     }
 
     private void OnKey(Keys key)

@@ -23,5 +23,5 @@ public interface IEditorAudio
     void StopMusic();
 
     /// <summary>One tick: the flick tick for a note with a flick, else the tap tick.</summary>
-    void PlayTick(bool flick);
+    void PlayTick(bool flicked);
 }

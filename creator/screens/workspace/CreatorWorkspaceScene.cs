@@ -137,7 +137,7 @@ public sealed class CreatorWorkspaceScene : AppScene
         metadata!.Refresh();
         testPlay!.Refresh();
         time!.Text = player.TimeText;
-        noteCount!.Text = string.Format(LanguageManager.Text("creator_note_count"), table.NoteCount);
+        noteCount!.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, LanguageManager.Text("creator_note_count"), table.NoteCount);
         title!.Text = table.FileName.Length > 0 ? table.FileName + ".nb" + table.PreferredLine : LanguageManager.Text("creator_untitled");
         status!.Text = LanguageManager.Text(table.IsDirty ? "creator_unsaved" : "creator_saved_state");
         SetEnabled(play!, player.PlayEnabled);
@@ -275,7 +275,7 @@ public sealed class CreatorWorkspaceScene : AppScene
         // The bar at the play line, as the clock found it in the last frame.
         int bar = Math.Max(0, player.CurrentBlockIndex);
         string startNote = bar > 0
-            ? string.Format(LanguageManager.Text("creator_test_play_from_bar"), bar + 1)
+            ? string.Format(System.Globalization.CultureInfo.CurrentCulture, LanguageManager.Text("creator_test_play_from_bar"), bar + 1)
             : LanguageManager.Text("creator_test_play_from_start");
         testPlay!.Open(modes, startNote, (mode, auto) =>
         {

@@ -124,7 +124,7 @@ public class LegacyRootMigrationTests
     {
         using var s = new StartUp(Visited, prepare: t =>
         {
-            AppPaths.Now = new AppPaths(t.LegacyRoot + "inner/");
+            StoragePaths.Now = StoragePaths.Now.WithRoot(t.LegacyRoot + "inner/");
             Directory.CreateDirectory(GameManager.RootPath);
             File.WriteAllText(GameManager.RootPath + "kept.txt", "kept");
         });

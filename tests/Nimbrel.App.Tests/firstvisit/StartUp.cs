@@ -34,7 +34,7 @@ public sealed class StartUp : IDisposable
         GameManager.KeepFirst(new GameManager(GameManager.BuiltInModeJsons()));
         LanguageManager.KeepFirst(new LanguageManager(LanguageManager.BuiltInLanguageJsons()));
         MessageBox.KeepFirst(new MessageBox(Box));
-        new SceneChanger(new NullChangerView(), Loader);
+        _ = new SceneChanger(new NullChangerView(), Loader);
         var manager = new FirstVisitManager(new LanguageSelector(Languages), cloud, () => ChecksRun++)
         {
             LegacyRoot = LegacyRoot,

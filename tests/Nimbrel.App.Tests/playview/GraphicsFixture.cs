@@ -131,7 +131,7 @@ public sealed class GraphicsFixture : IDisposable
         return (process, ":" + number.Trim(), null);
     }
 
-    [DllImport("libc", EntryPoint = "setenv")]
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int SetEnv(string name, string value, int overwrite);
 
     private sealed class DeviceGame : Game

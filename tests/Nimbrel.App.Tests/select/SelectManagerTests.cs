@@ -364,17 +364,17 @@ public class SelectManagerTests
 
         select.Tap("With");
         select.Frames();
-        Assert.Equal(withJacket + "jacket.png", info.jacket);
+        Assert.Equal(withJacket + "jacket.png", info.jacket?.Source);
 
         select.Tap("Broken");
         select.Frames();
-        Assert.Equal(SelectManager.DefaultJacketResource, info.jacket);
+        Assert.Equal(SelectManager.DefaultJacketResource, info.jacket?.Source);
         Assert.Contains(select.App.Log.Warnings, w => w.Contains("jacket.jpg"));
 
         select.Tap("With");
         select.Tap("Without");
         select.Frames();
-        Assert.Equal(SelectManager.DefaultJacketResource, info.jacket);
+        Assert.Equal(SelectManager.DefaultJacketResource, info.jacket?.Source);
     }
 
     [Theory]

@@ -295,7 +295,7 @@ public class SettingManagerTests
         rig.Manager.LoadSetting();
         var blocker = rig.App.Data.File("not-a-folder");
         File.WriteAllText(blocker, "");
-        PersistentPaths.Now = new PersistentPaths(blocker);
+        StoragePaths.Now = StoragePaths.Now.WithDataFolder(blocker);
         rig.NoteSpeed.Value = 40;
 
         var saving = rig.Press(() => { rig.Manager.SaveButton(); return Task.CompletedTask; });

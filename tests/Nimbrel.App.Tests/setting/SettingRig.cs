@@ -17,7 +17,7 @@ public sealed class SettingRig : IDisposable
         AppHost.Now = Host;
         Languages = App.LoadBuiltInLanguages();
         MessageBox.KeepFirst(new MessageBox(BoxView));
-        new SceneChanger(new NullChangerView(), Loader);
+        _ = new SceneChanger(new NullChangerView(), Loader);
         Manager = new SettingManager
         {
             noteSpeedSlider = new SettingSliderObj(NoteSpeed, NoteSpeedLabel),

@@ -53,5 +53,5 @@ public sealed class AudioRecorder : IEditorAudio
         Calls.Add("stop");
     }
 
-    public void PlayTick(bool flick) => Ticks.Add((Now, flick));
+    public void PlayTick(bool flicked) => Ticks.Add((Now, flicked));
 }

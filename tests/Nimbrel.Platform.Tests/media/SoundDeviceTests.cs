@@ -54,6 +54,6 @@ public sealed class SoundDeviceTests
         Assert.Equal(0, SetEnvironment("ALSOFT_DRIVERS", "alsa", 1));
     }
 
-    [DllImport("libc", EntryPoint = "setenv")]
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int SetEnvironment(string name, string value, int overwrite);
 }

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Nimbrel.Platform.Media;
 using Vexcore.Game;
 
 namespace Nimbrel.App.Play.View.Adapters;
@@ -11,6 +12,6 @@ public sealed class EngineBackground(BackgroundPlayer player, Func<Texture2D?> v
 {
     public Texture2D? Picture =>
         player.isBGA && player.videoScreen.visible ? videoFrame()
-        : player.imageFrame.visible ? player.imageFrame.image as Texture2D
+        : player.imageFrame.visible ? (player.imageFrame.image as TextureImage)?.Texture
         : null;
 }

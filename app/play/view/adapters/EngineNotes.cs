@@ -26,13 +26,8 @@ public sealed class EngineNotes(IngameBasis game) : INoteLayer
                 return default;
             var c = note.imageColor;
             return new NoteVisual(note.Body.position, note.Body.scale, note.image, new Color32(c.r, c.g, c.b, 255), c.a / 255f, true,
-                game is TheaterBasis ? NoteArtwork.TheaterTemplateScale(TheaterTemplateIndex(note.data)) : 1f,
+                game is TheaterBasis ? NoteArtwork.TheaterTemplateScale(TheaterBasis.TemplateIndex(note.data)) : 1f,
                 note.animationState == Note.HoldAnimation);
         }
     }
-
-    /// <summary>The template the Theater style copies for a record: flicks by direction, then large and extra large.</summary>
-    private static int TheaterTemplateIndex(NoteData data) => data.flick != FlickType.NotFlick
-        ? (int)data.flick + 1
-        : data.size switch { 1 => 1, 2 => 7, _ => 0 };
 }
