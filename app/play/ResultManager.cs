@@ -68,7 +68,7 @@ public sealed class ResultManager
         this.outcome = outcome;
         scheduler = MainThread.Scheduler;
         this.changeScene = changeScene ?? SceneChanger.ChangeScene;
-        this.records = records ?? (warn => new RecordStore(PersistentPaths.Now.DataFolder, warn));
+        this.records = records ?? (warn => new RecordStore(StoragePaths.Now.DataFolder, warn));
     }
 
     /// <summary>Whether a play counts for the records: played by hand, of the whole chart, from a chart file.</summary>
