@@ -23,6 +23,12 @@ public sealed class Config
     /// </summary>
     public string language = "";
 
+    /// <summary>The hit-error bar under the judgement line during a play.</summary>
+    public bool hitErrorBar = true;
+
+    /// <summary>The window fills the screen without a border (F11, Alt+Enter).</summary>
+    public bool fullscreen;
+
     public static Config Now { get; set; } = new();
 
     public ThemeType Theme
@@ -152,6 +158,8 @@ public sealed class Config
                 case "themeType": ReadInt(p, ref config.themeType, problems); break;
                 case "framerateSet": ReadInt(p, ref config.framerateSet, problems); break;
                 case "language": ReadString(p, ref config.language, problems); break;
+                case "hitErrorBar": ReadBool(p, ref config.hitErrorBar, problems); break;
+                case "fullscreen": ReadBool(p, ref config.fullscreen, problems); break;
             }
         }
         return config;
@@ -169,6 +177,11 @@ public sealed class Config
             w.WriteNumber("framerateSet", c.framerateSet);
             if (c.language.Length > 0)
                 w.WriteString("language", c.language);
+            // Written only when they differ from the defaults, so a file of an older version reads the same.
+            if (!c.hitErrorBar)
+                w.WriteBoolean("hitErrorBar", false);
+            if (c.fullscreen)
+                w.WriteBoolean("fullscreen", true);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -189,6 +202,27 @@ public sealed class Config
     {
         if (TargetFrameRate(Now.framerateSet) is { } fps)
             AppHost.Now?.SetTargetFrameRate(fps);
+    }
+
+    private static IAppHost? followedHost;
+
+    /// <summary>
+    /// Puts the window into the fullscreen state of the current settings, and from then on keeps the settings following
+    /// F11 and Alt+Enter (saved at once, as a choice of the window rather than of the settings screen).
+    /// </summary>
+    public static void ApplyFullscreen()
+    {
+        if (AppHost.Now is not { } host)
+            return;
+        host.SetFullscreen(Now.fullscreen);
+        if (ReferenceEquals(followedHost, host))
+            return;
+        followedHost = host;
+        host.FullscreenToggled += on =>
+        {
+            Now.fullscreen = on;
+            Save();
+        };
     }
 
     private static void ReadBool(JsonProperty p, ref bool field, List<string>? problems)

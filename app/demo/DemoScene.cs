@@ -74,6 +74,8 @@ public sealed class DemoScene : PlayScene
         return made;
     }
 
+    protected override bool PlayFailed => life is { life: <= 0 };
+
     protected override void UpdateContent()
     {
         if (life is null || touches is null)

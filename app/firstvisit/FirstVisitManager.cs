@@ -51,6 +51,7 @@ public sealed class FirstVisitManager
         var manager = GameManager.Now ?? throw new InvalidOperationException("The app manager is made before start-up runs.");
         manager.LoadModes();
         Config.ApplyFrameRate();
+        Config.ApplyFullscreen();
         ThemeApplier.ApplySceneTheme();
         languages.ResendLanguages();
 

@@ -10,4 +10,12 @@ public interface IPlayHostEvents
 
     /// <summary>The window gained (<paramref name="focused"/> true) or lost the focus.</summary>
     void OnApplicationFocus(bool focused);
+
+    /// <summary>The quick-retry key was held long enough; a host without retry ignores it.</summary>
+    void OnRetryHeld()
+    {
+    }
+
+    /// <summary>The lane lights the session feeds with the touches of each update; none where the host shows none.</summary>
+    LaneLights? Lights => null;
 }

@@ -2,7 +2,9 @@ using Nimbrel.Platform.Hosting;
 using System.Globalization;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
+using Nimbrel.App.Play.Timing;
 using Vexcore.Game;
+using Vexcore.Judge;
 using Vexcore.Model;
 
 namespace Nimbrel.App.Play;
@@ -20,6 +22,9 @@ public sealed class IngameManager : IPlayHostEvents
     public const float EndPanelSeconds = 3f;
     public const float ResultSceneSeconds = 6f;
 
+    /// <summary>The count-down after the pause dialog, before the music goes on.</summary>
+    public const float ResumeCountdownSeconds = 2f;
+
     /// <summary>Logged as the count-down ends and the play's clock starts; the hit-timing measurement waits for it.</summary>
     public const string PlayStartsLog = "The play starts.";
 
@@ -30,6 +35,17 @@ public sealed class IngameManager : IPlayHostEvents
     public readonly ButtonDisplay pauseBtn = new() { visible = true };
     public readonly TextDisplay startCountdown = new() { visible = true };
     public bool endFlagged;
+
+    /// <summary>The timing errors of the judged touches, for the hit-error bar and the result screen.</summary>
+    public readonly TimingLog timings;
+
+    /// <summary>The lane keys' names, left to right, shown under the lanes with the count-down.</summary>
+    public IReadOnlyList<string> laneKeys = [];
+
+    /// <summary>Which lanes are held, for the lane lights.</summary>
+    public readonly LaneLights lights;
+
+    LaneLights? IPlayHostEvents.Lights => lights;
 
     private readonly IngameBasis game;
     private readonly FrameScheduler scheduler;
@@ -44,7 +60,13 @@ public sealed class IngameManager : IPlayHostEvents
         this.game = game;
         scheduler = game.Scheduler;
         this.changeScene = changeScene ?? SceneChanger.ChangeScene;
+        timings = new TimingLog(() => game.FixedTime);
+        timings.Attach(game.Scores);
+        lights = new LaneLights(game);
     }
+
+    /// <summary>Whether the play ended by a failure (an empty life gauge) rather than by reaching its end; read when it ends.</summary>
+    public Func<bool> FailedWhen { get; set; } = () => false;
 
     /// <summary>A pause dialog or the load-failure message is up.</summary>
     public bool DialogOpen => dialogOpen;
@@ -84,15 +106,37 @@ public sealed class IngameManager : IPlayHostEvents
         OpenPauseDialog();
     }
 
-    /// <summary>Pauses the game and asks; answers true (resume) for No, and leaves for the song list otherwise.</summary>
+    /// <summary>
+    /// Pauses the game and asks; answers true (resume) for No, plays the chart again for Retry, and leaves for the song
+    /// list otherwise.
+    /// </summary>
     public async Task<bool> PauseDialog()
     {
         game.Pause();
-        var answer = await Box.Show("ingame_paused_title", "ingame_paused_body", MessageBoxButton.YesNo);
+        var answer = await Box.Show("ingame_paused_title", "ingame_paused_body", [MessageBoxButtonType.Retry, MessageBoxButtonType.Yes, MessageBoxButtonType.No]);
         if (answer == MessageBoxButtonType.No)
             return true;
-        Leave(SelectScene);
+        if (answer == MessageBoxButtonType.Retry)
+            Retry();
+        else
+            Leave(SelectScene);
         return false;
+    }
+
+    /// <summary>Plays the same chart again from its start, in the scene it runs in; nothing once the play is being left.</summary>
+    public void Retry()
+    {
+        if (leaving)
+            return;
+        var scenes = SceneNames.PlayStyleScenes;
+        Leave(scenes.TryGetValue(game.Mode.basis, out var scene) ? scene : SelectScene);
+    }
+
+    /// <summary>The quick-retry key was held long enough.</summary>
+    public void OnRetryHeld()
+    {
+        if (!dialogOpen)
+            Retry();
     }
 
     private static MessageBox Box => MessageBox.Now ?? throw new InvalidOperationException("The message box is made at start-up.");
@@ -112,7 +156,12 @@ public sealed class IngameManager : IPlayHostEvents
         try
         {
             if (await PauseDialog())
-                game.Resume();
+            {
+                if (game.IsStarted && !game.IsEnded)
+                    await Countdown(ResumeCountdownSeconds);
+                if (!leaving)
+                    game.Resume();
+            }
         }
         finally
         {
@@ -131,20 +180,27 @@ public sealed class IngameManager : IPlayHostEvents
             return;
         }
 
+        timings.Reserve(game.notes.Count);
+        await Countdown(CountdownSeconds);
+        pauseBtn.interactable = true;
+        HostLog.Now.Info(PlayStartsLog);
+        game.StartGame();
+    }
+
+    /// <summary>Shows the start panel counting down from <paramref name="seconds"/> ("3", "2", "1").</summary>
+    private async Task Countdown(float seconds)
+    {
         startPanel.visible = true;
-        float t = CountdownSeconds;
+        float t = seconds;
         while (true)
         {
             t -= scheduler.DeltaTime;
             startCountdown.text = ((int)MathF.Ceiling(t)).ToString(CultureInfo.InvariantCulture);
             await scheduler.NextFrame();
-            if (t <= 0)
+            if (t <= 0 || leaving)
                 break;
         }
         startPanel.visible = false;
-        pauseBtn.interactable = true;
-        HostLog.Now.Info(PlayStartsLog);
-        game.StartGame();
     }
 
     private async Task ShowLoadFailure()
@@ -201,7 +257,10 @@ public sealed class IngameManager : IPlayHostEvents
     {
         leaving = true;
         if (scene == ResultScene)
+        {
             Scenes.PlayRoute.LastResult = game.Result;
+            Scenes.PlayRoute.LastPlay = new PlayOutcome(timings.Summarise(), FailedWhen(), TimingWindows.From(game.Mode.judgeThreshold));
+        }
         changeScene(scene);
     }
 }

@@ -19,11 +19,14 @@ public sealed class PlaySession : IDisposable
     private readonly IngameBasis game;
     private readonly IPlayHostEvents host;
     private readonly LowLatencyGarbageCollection lowLatency = new();
+    private readonly RetryHold retry = new();
+    private readonly Keys retryKey;
 
     public PlaySession(IngameBasis game, IPlayHostEvents host, LaneKeyBindings bindings, int framesPerSecond)
     {
         this.game = game;
         this.host = host;
+        retryKey = bindings.Retry;
         Input = new PlayTouchInput(game, bindings);
         Stepper = new PlayStepper(new GameFrame(game), Input);
         Pacer = new DrawPacer(framesPerSecond);
@@ -48,12 +51,15 @@ public sealed class PlaySession : IDisposable
             if (pressed[i] == Keys.Escape)
                 host.OnEscapePressed();
         }
+        if (retry.Update(retryKey != Keys.None && hub.Keyboard.IsKeyDown(retryKey) && !hub.KeysBlocked, elapsedSeconds))
+            host.OnRetryHeld();
         // Before the play's clock runs (loading, the count-down) a long update is not caught up step by step: the
         // steps would only replay the count-down, and the catch-up would give up and skip.
         if (!game.IsPlaying && elapsedSeconds > MaxElapsedBeforePlay)
             elapsedSeconds = MaxElapsedBeforePlay;
         PlayInputSampler.Sample(hub, Input, Stepper.ClockTime + elapsedSeconds, windowHeight);
         Stepper.Update(elapsedSeconds);
+        host.Lights?.Update(Input.Touches, (float)elapsedSeconds);
         return Pacer.ShouldDraw(Stepper.ClockTime);
     }
 

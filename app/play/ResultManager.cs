@@ -3,6 +3,7 @@ using Nimbrel.Platform.Hosting;
 using System.Globalization;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
+using Nimbrel.App.Records;
 using Vexcore.Game;
 using Vexcore.Model;
 
@@ -32,18 +33,77 @@ public sealed class ResultManager
     public readonly TextDisplay maxCombo = Text("0");
     public readonly FillGauge percentFill = new();
     public readonly FillGauge comboFill = new();
+    public readonly TextDisplay grade = Text("");
+    public readonly TextDisplay failed = new() { text = "" };
+    public readonly TextDisplay early = Text("0");
+    public readonly TextDisplay late = Text("0");
+    public readonly TextDisplay timing = Text("");
+    public readonly TextDisplay best = new() { text = "" };
+    public readonly TextDisplay newBest = new() { text = "" };
+
+    /// <summary>Bins of the timing errors over ±the Bad window, early on the left; empty without timed judgements.</summary>
+    public int[] histogram = [];
+
+    /// <summary>The timing offset the play suggests (seconds), offered while the mean is off by more than the Fantastic window.</summary>
+    public float? suggestedOffset;
+
+    /// <summary>The records have been read and written (or there was nothing to keep).</summary>
+    public bool recordDone;
+
+    public const int HistogramBins = 31;
 
     private readonly ResultPacket? packet;
+    private readonly PlayOutcome? outcome;
     private readonly FrameScheduler scheduler;
     private readonly Action<string> changeScene;
+    private readonly Func<Action<string>, RecordStore> records;
 
     /// <param name="packet">the finished play; <see cref="PlayRoute.LastResult"/> on the result screen</param>
     /// <param name="changeScene">the scene change; the app's scene changer unless a test records it</param>
-    public ResultManager(ResultPacket? packet, Action<string>? changeScene = null)
+    /// <param name="outcome">the play's timing and failure; <see cref="PlayRoute.LastPlay"/> on the result screen</param>
+    /// <param name="records">makes the records database with a warning sink; the per-user one unless a test gives its own</param>
+    public ResultManager(ResultPacket? packet, Action<string>? changeScene = null, PlayOutcome? outcome = null, Func<Action<string>, RecordStore>? records = null)
     {
         this.packet = packet;
+        this.outcome = outcome;
         scheduler = MainThread.Scheduler;
         this.changeScene = changeScene ?? SceneChanger.ChangeScene;
+        this.records = records ?? (warn => new RecordStore(StoragePaths.Now.DataFolder, warn));
+    }
+
+    /// <summary>Whether a play counts for the records: played by hand, of the whole chart, from a chart file.</summary>
+    public static bool IsRecordPlay(ResultPacket p) =>
+        !p.autoPlay && p.startTime is not > 0f && Path.IsPathRooted(p.beatmap.path) && File.Exists(p.beatmap.path);
+
+    /// <summary>
+    /// The offset to offer after a play whose mean timing error is <paramref name="mean"/> (seconds, positive = late):
+    /// null while the mean stays inside the Fantastic window; else the current <paramref name="gameSync"/> less the mean,
+    /// in whole milliseconds, since the music starts at the offset and a player e late is met by starting it e earlier.
+    /// </summary>
+    public static float? OffsetSuggestion(double mean, double fantastic, float gameSync, int timedJudgements)
+    {
+        if (timedJudgements < MinimumTimedForOffset || !(Math.Abs(mean) > fantastic))
+            return null;
+        return (float)(Math.Round((gameSync - mean) * 1000) / 1000);
+    }
+
+    /// <summary>Fewer timed judgements than this say too little about the player's timing to offer an offset.</summary>
+    public const int MinimumTimedForOffset = 10;
+
+    /// <summary>Bound to "apply as offset": stores the suggested offset as the engine's timing offset.</summary>
+    public void ApplyOffset()
+    {
+        if (suggestedOffset is not { } offset)
+            return;
+        EngineSettings.Now.gameSync = offset;
+        bool saved = Config.Save();
+        suggestedOffset = null;
+        var box = MessageBox.Now;
+        if (box is null)
+            return;
+        string body = LanguageManager.Text(saved ? "result_offset_applied_body" : "result_offset_not_saved_body")
+            + "\n" + Setting.SettingSliderObj.FormatMilliseconds(offset * 1000f);
+        scheduler.Start(() => box.Show("result_offset_applied_title", body, true, false, [MessageBoxButtonType.OK]), "ResultManager.ApplyOffset");
     }
 
     /// <summary>Fills the texts and starts the gauges; call before the screen's first frame.</summary>
@@ -112,13 +172,79 @@ public sealed class ResultManager
             if (CountText(judgement) is { } target)
                 target.text = count.ToString(CultureInfo.InvariantCulture);
         }
+        grade.text = GradeTable.GradeOf(p.percentage);
+        ShowTiming(p);
+        if (outcome is { Failed: true })
+            failed.text = LanguageManager.Text("result_failed");
+        var keeping = IsRecordPlay(p) && outcome is not { Failed: true } ? KeepRecord(p) : Task.CompletedTask;
+        if (keeping.IsCompleted)
+            recordDone = true;
 
         await scheduler.Seconds(GaugeDelaySeconds);
         float percent = Math.Clamp(p.percentage / 100f, 0f, 1f);
         float combo = ComboFraction(p.maxCombo, p.allValidNotes);
         await Task.WhenAll(
             Tween.Run(scheduler, v => percentFill.fillAmount = v, 0f, percent, GaugeSeconds),
-            Tween.Run(scheduler, v => comboFill.fillAmount = v, 0f, combo, GaugeSeconds));
+            Tween.Run(scheduler, v => comboFill.fillAmount = v, 0f, combo, GaugeSeconds),
+            keeping);
+    }
+
+    private void ShowTiming(ResultPacket p)
+    {
+        if (outcome is not { } o)
+            return;
+        var t = o.Timing;
+        early.text = t.Early.ToString(CultureInfo.InvariantCulture);
+        late.text = t.Late.ToString(CultureInfo.InvariantCulture);
+        if (t.Spread.Used == 0)
+            return;
+        timing.text = TimingText(t.Spread.Mean, t.Spread.StandardDeviation);
+        histogram = t.Histogram(HistogramBins, o.Windows.Bad);
+        if (!p.autoPlay)
+            suggestedOffset = OffsetSuggestion(t.Spread.Mean, o.Windows.Fantastic, EngineSettings.Now.gameSync, t.Spread.Used);
+    }
+
+    /// <summary>The mean and spread of the timing errors: "+12 ms late, ±18 ms".</summary>
+    public static string TimingText(double mean, double deviation)
+    {
+        long ms = (long)Math.Round(mean * 1000);
+        string side = ms > 0 ? LanguageManager.Text("result_timing_late") : ms < 0 ? LanguageManager.Text("result_timing_early") : LanguageManager.Text("result_timing_on_beat");
+        string spread = "\u00b1" + Math.Round(deviation * 1000).ToString("0", CultureInfo.InvariantCulture) + " ms";
+        return Setting.SettingSliderObj.FormatMilliseconds(ms) + " " + side + ", " + spread;
+    }
+
+    /// <summary>Stores the play and shows whether it is a new best; the database work runs off the main thread.</summary>
+    private async Task KeepRecord(ResultPacket p)
+    {
+        var play = new PlayRecord("", p.gameMode.name ?? "", p.songName, Path.GetFileNameWithoutExtension(p.beatmap.path),
+            p.score, p.percentage, p.maxCombo, p.allValidNotes, IngameManager.IsFullCombo(p.judgeList), GradeTable.GradeOf(p.percentage),
+            DateTimeOffset.Now);
+        string path = p.beatmap.path;
+        var warnings = new List<string>();
+        var store = records(warnings.Add);
+        RecordOutcome? kept = null;
+        try
+        {
+            kept = await Task.Run(() =>
+            {
+                var hash = ChartIdentity.OfFile(path);
+                return store.Add(play with { ChartHash = hash });
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warnings.Add($"The play could not be kept in the records: {e.Message}");
+        }
+        foreach (var warning in warnings)
+            HostLog.Now.Warning(warning);
+        recordDone = true;
+        if (kept is not { Saved: true } outcomeOfAdd)
+            return;
+        if (outcomeOfAdd.NewBest)
+            newBest.text = LanguageManager.Text("result_new_best");
+        if (outcomeOfAdd.PreviousBest is { } previous)
+            best.text = LanguageManager.Text("result_previous_best") + " " + previous.Score.ToString(CultureInfo.InvariantCulture)
+                + " (" + previous.Grade + ", " + PercentageText(previous.Percentage) + ")";
     }
 
     private TextDisplay? CountText(JudgeType judgement) => judgement switch

@@ -11,6 +11,9 @@ public sealed class KeyBindingEditor
 {
     public const int NotCapturing = -1;
 
+    /// <summary>The value of <see cref="CapturingLane"/> while the quick-retry key waits for its key.</summary>
+    public const int CapturingRetry = -2;
+
     public KeyBindingEditor(LaneKeyBindings bindings, int laneCount)
     {
         Bindings = bindings;
@@ -27,6 +30,9 @@ public sealed class KeyBindingEditor
 
     /// <summary>A key that was pressed while waiting but cannot play a lane (a flick key); cleared by the next capture.</summary>
     public Keys? RefusedKey { get; private set; }
+
+    /// <summary>The refused key was refused for being another job's key (the retry key, or a lane key for the retry key).</summary>
+    public bool RefusedAsTaken { get; private set; }
 
     /// <summary>Raised whenever the shown keys or the waiting lane change.</summary>
     public event Action? Changed;
@@ -46,6 +52,14 @@ public sealed class KeyBindingEditor
         if (lane < 0 || lane >= ShownKeys.Count)
             throw new ArgumentOutOfRangeException(nameof(lane), lane, $"{LaneCount} lanes have no lane {lane}.");
         CapturingLane = lane;
+        RefusedKey = null;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The quick-retry key waits for a new key.</summary>
+    public void BeginRetryCapture()
+    {
+        CapturingLane = CapturingRetry;
         RefusedKey = null;
         Changed?.Invoke();
     }
@@ -70,19 +84,38 @@ public sealed class KeyBindingEditor
             return true;
         }
         if (Bindings.FlickOf(key) != Vexcore.Model.FlickType.NotFlick)
+            return Refuse(key, taken: false);
+        try
         {
-            RefusedKey = key;
-            Changed?.Invoke();
-            return true;
+            if (CapturingLane == CapturingRetry)
+            {
+                Bindings = Bindings.WithRetry(key);
+            }
+            else
+            {
+                var keys = ShownKeys.ToArray();
+                int lane = CapturingLane;
+                int holder = Array.IndexOf(keys, key);
+                if (holder >= 0)
+                    keys[holder] = keys[lane];
+                keys[lane] = key;
+                Bindings = Bindings.With(LaneCount, keys);
+            }
         }
-        var keys = ShownKeys.ToArray();
-        int lane = CapturingLane;
-        int holder = Array.IndexOf(keys, key);
-        if (holder >= 0)
-            keys[holder] = keys[lane];
-        keys[lane] = key;
-        Bindings = Bindings.With(LaneCount, keys);
+        catch (FormatException)
+        {
+            // The key already has another job: the retry key for a lane, or a lane key of some lane count for the retry key.
+            return Refuse(key, taken: true);
+        }
         CapturingLane = NotCapturing;
+        Changed?.Invoke();
+        return true;
+    }
+
+    private bool Refuse(Keys key, bool taken)
+    {
+        RefusedKey = key;
+        RefusedAsTaken = taken;
         Changed?.Invoke();
         return true;
     }

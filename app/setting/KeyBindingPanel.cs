@@ -17,6 +17,7 @@ public sealed class KeyBindingPanel
     private readonly List<(int Count, ChoiceChip Chip)> countChips = new();
     private readonly List<ChoiceChip> keycaps = new();
     private readonly Label status;
+    private readonly ChoiceChip retryCap;
 
     public KeyBindingPanel(ThemeScope scope, KeyBindingEditor editor, Func<string, string?, Widget, Widget> row)
     {
@@ -43,6 +44,10 @@ public sealed class KeyBindingPanel
             caps.Widgets.Add(cap.Widget);
         }
         Root.Widgets.Add(caps);
+
+        retryCap = new ChoiceChip(scope, 104, 104, TypeScale.Body);
+        retryCap.Clicked = editor.BeginRetryCapture;
+        Root.Widgets.Add(row("setting_retry_key", null, retryCap.Widget));
 
         status = Ui.Label(scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Third, wrap: true);
         status.HorizontalAlignment = HorizontalAlignment.Center;
@@ -82,7 +87,10 @@ public sealed class KeyBindingPanel
             cap.IsOn = waiting;
             cap.Text = waiting ? Waiting : LaneKeyBindings.LabelOf(keys[lane]);
         }
-        status.SetPlainText(LanguageManager.Text(editor.RefusedKey is not null ? "setting_keys_flick_refused"
+        bool retryWaiting = editor.CapturingLane == KeyBindingEditor.CapturingRetry;
+        retryCap.IsOn = retryWaiting;
+        retryCap.Text = retryWaiting ? Waiting : LaneKeyBindings.LabelOf(editor.Bindings.Retry);
+        status.SetPlainText(LanguageManager.Text(editor.RefusedKey is not null ? (editor.RefusedAsTaken ? "setting_keys_taken" : "setting_keys_flick_refused")
             : editor.CapturingLane != KeyBindingEditor.NotCapturing ? "setting_keys_waiting"
             : "setting_keys_hint"));
     }

@@ -30,6 +30,9 @@ public sealed class SettingManager
     public required ISwitch colorToggle;
     public required ISwitch bgaSoundToggle;
 
+    /// <summary>The hit-error bar during plays (<see cref="Config.hitErrorBar"/>); none where the screen has no such switch.</summary>
+    public ISwitch? hitErrorToggle;
+
     /// <summary>Switch i stands for the frame-rate choice i (0 → 60, 1 → 30, 2 → 90, 3 → 120 frames per second).</summary>
     public required ISwitch[] fpsToggle;
 
@@ -64,6 +67,8 @@ public sealed class SettingManager
         seToggle.IsOn = engine.allowSoundEffect;
         colorToggle.IsOn = engine.colorNote;
         bgaSoundToggle.IsOn = engine.enableBgaSound;
+        if (hitErrorToggle is not null)
+            hitErrorToggle.IsOn = Config.Now.hitErrorBar;
         int chosen = Config.Now.framerateSet;
         if (chosen >= 0 && chosen < fpsToggle.Length)
             fpsToggle[chosen].IsOn = true;
@@ -83,6 +88,8 @@ public sealed class SettingManager
     {
         WriteControls(EngineSettings.Now);
         Config.Now.framerateSet = ChosenFrameRate();
+        if (hitErrorToggle is not null)
+            Config.Now.hitErrorBar = hitErrorToggle.IsOn;
         // Config.Save writes the engine settings first, then the app settings.
         bool saved = Config.Save();
         saved &= KeyBindingsFile.Save(keyBindings.Bindings);
@@ -109,7 +116,7 @@ public sealed class SettingManager
     {
         var shown = new VexcoreConfig { flickJudgeState = EngineSettings.Now.flickJudgeState };
         WriteControls(shown);
-        return VexcoreConfig.ToJson(shown) + "|" + ChosenFrameRate() + "|" + keyBindings.Bindings.ToJson();
+        return VexcoreConfig.ToJson(shown) + "|" + ChosenFrameRate() + "|" + hitErrorToggle?.IsOn + "|" + keyBindings.Bindings.ToJson();
     }
 
     private void WriteControls(VexcoreConfig engine)

@@ -76,6 +76,7 @@ public sealed class SettingScene : AppScene
         var effects = new SwitchWidget(Scope);
         var videoSound = new SwitchWidget(Scope);
         var colorNotes = new SwitchWidget(Scope);
+        var hitErrorBar = new SwitchWidget(Scope);
         var frameRates = new ChoiceChip[4];
         var rateRow = new HorizontalStackPanel { Spacing = Spacing.XS };
         // Shown slowest first; switch i still stands for the frame-rate choice i.
@@ -101,6 +102,7 @@ public sealed class SettingScene : AppScene
             seToggle = effects,
             colorToggle = colorNotes,
             bgaSoundToggle = videoSound,
+            hitErrorToggle = hitErrorBar,
             fpsToggle = frameRates,
             langSelector = new LanguageSelector(languagePopup),
             keyBindings = editor,
@@ -122,6 +124,7 @@ public sealed class SettingScene : AppScene
         var display = Section(body, "setting_section_display");
         display.Widgets.Add(Row("setting_frame_rate", null, rateRow));
         display.Widgets.Add(Row("setting_color_note", "setting_color_note_hint", colorNotes));
+        display.Widgets.Add(Row("setting_hit_error_bar", "setting_hit_error_bar_hint", hitErrorBar));
 
         var looks = Section(body, "setting_section_language_theme");
         var language = Ui.Button(Scope, LanguageManager.NameKey, ButtonKind.Tonal, manager.ChangeLanguage, minWidth: 320);

@@ -27,15 +27,16 @@ public sealed class ScoreProcessor
 
     /// <summary>
     /// Takes a judgement: counts it when <paramref name="countJudge"/>; unless <paramref name="silent"/>, Great and
-    /// better raise the combo and anything else breaks it, and <see cref="Judged"/> is raised.
+    /// better raise the combo and anything else breaks it, and <see cref="Judged"/> is raised with the
+    /// <paramref name="timingError"/> of the touch that earned it (NaN when none was measured).
     /// </summary>
-    public void Record(int line, JudgeType result, bool flick, bool silent, bool countJudge)
+    public void Record(int line, JudgeType result, bool flick, bool silent, bool countJudge, float timingError = float.NaN)
     {
         if (countJudge)
             counts[result] = counts.GetValueOrDefault(result) + 1;
         if (silent)
             return;
-        var judgement = new Judgement(line, result, flick, 0);
+        var judgement = new Judgement(line, result, flick, 0, timingError);
         if (judgement.KeepsCombo)
         {
             Combo++;

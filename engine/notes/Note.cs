@@ -401,20 +401,23 @@ public class Note
             result = JudgeType.Miss;
         else
             return;
-        Judge(result, silent);
+        // A damage note is judged by its passing, not by a touch's timing.
+        bool timed = !fixAsMiss && result == measured && Type != NoteType.Damage;
+        Judge(result, silent, timed ? TimeDistance : float.NaN);
     }
 
     /// <summary>
     /// Applies a judgement; the single place where a note is judged. A judged note takes no further one, a chain's
     /// later point none before the head it continues from has been judged, and nothing is judged once the game has ended.
+    /// <paramref name="timingError"/> is the touch's timing that earned it, NaN when none was measured.
     /// </summary>
-    public void Judge(JudgeType judgeType, bool silent)
+    public void Judge(JudgeType judgeType, bool silent, float timingError = float.NaN)
     {
         if (judgeType == JudgeType.NotJudged || isHit || Game.IsEnded || WaitsForChainHead())
             return;
         isHit = true;
         Game.noteInput.RemoveNote(EndLine, ID);
-        Game.Scores.Record((int)MathF.Round(EndLine, MidpointRounding.ToEven), judgeType, Flick != FlickType.NotFlick, silent, countJudge: true);
+        Game.Scores.Record((int)MathF.Round(EndLine, MidpointRounding.ToEven), judgeType, Flick != FlickType.NotFlick, silent, countJudge: true, timingError);
         Game.AddScore(data, judgeType);
 
         if (judgeType == JudgeType.Miss && NoteKinds.IsChainHead(Type))

@@ -41,6 +41,7 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
     private SpriteBatch? batch;
     private SceneHost? scenes;
     private bool minimised;
+    private Point windowedSize = new(StartWidth, StartHeight);
 
     public NimbrelHost(SceneRegistry registry, string startScene)
     {
@@ -81,6 +82,51 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
     {
         IsFixedTimeStep = scenes?.Current?.DrivesFrameScheduler != true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / framesPerSecond);
+    }
+
+    public bool IsFullscreen => graphics.IsFullScreen;
+
+    public event Action<bool>? FullscreenToggled;
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen == graphics.IsFullScreen)
+            return;
+        if (fullscreen)
+        {
+            windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = Math.Max(display.Width, MinimumWidth);
+            graphics.PreferredBackBufferHeight = Math.Max(display.Height, MinimumHeight);
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+        }
+        // Borderless: the desktop's display mode stays, so switching is quick and other windows keep their places.
+        graphics.HardwareModeSwitch = false;
+        graphics.IsFullScreen = fullscreen;
+        graphics.ApplyChanges();
+        OnResize();
+    }
+
+    /// <summary>F11 and Alt+Enter switch fullscreen whatever the screen.</summary>
+    private void ToggleFullscreenOnKeys()
+    {
+        var hub = InputHub.Now;
+        var pressed = hub.KeysPressed;
+        for (int i = 0; i < pressed.Count; i++)
+        {
+            var key = pressed[i];
+            bool alt = hub.Keyboard.IsKeyDown(Keys.LeftAlt) || hub.Keyboard.IsKeyDown(Keys.RightAlt);
+            if (key == Keys.F11 || (key == Keys.Enter && alt))
+            {
+                SetFullscreen(!graphics.IsFullScreen);
+                FullscreenToggled?.Invoke(graphics.IsFullScreen);
+                return;
+            }
+        }
     }
 
     public bool OpenUrl(string url) => OpenWithSystem(url, "in a web browser");
@@ -127,6 +173,7 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
     {
         float dt = clock.Tick();
         InputHub.Now.Step(Mouse.GetState(), TouchPanel.GetState(), Keyboard.GetState());
+        ToggleFullscreenOnKeys();
         // A scene that steps a play runs the routines inside its own engine frames.
         if (scenes!.Current?.DrivesFrameScheduler != true)
             MainThread.Scheduler.RunFrame(dt);

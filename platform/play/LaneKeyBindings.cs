@@ -6,15 +6,19 @@ using Vexcore.Model;
 namespace Nimbrel.Platform.Play;
 
 /// <summary>
-/// Which key plays which lane, for each lane count, and the four arrow keys that flick a held lane. The defaults
-/// keep both hands on the home row, with the space bar as the middle lane of odd lane counts.
+/// Which key plays which lane, for each lane count, the four arrow keys that flick a held lane, and the key that
+/// restarts the chart when held (the backquote). The defaults keep both hands on the home row, with the space bar as
+/// the middle lane of odd lane counts.
 /// </summary>
 public sealed class LaneKeyBindings
 {
     private readonly Dictionary<int, Keys[]> lanes;
 
-    public LaneKeyBindings(IReadOnlyDictionary<int, Keys[]> lanes, Keys flickLeft, Keys flickRight, Keys flickUp, Keys flickDown)
+    public const Keys DefaultRetry = Keys.OemTilde;
+
+    public LaneKeyBindings(IReadOnlyDictionary<int, Keys[]> lanes, Keys flickLeft, Keys flickRight, Keys flickUp, Keys flickDown, Keys retry = DefaultRetry)
     {
+        Retry = retry;
         this.lanes = lanes.ToDictionary(p => p.Key, p => p.Value.ToArray());
         FlickLeft = flickLeft;
         FlickRight = flickRight;
@@ -30,6 +34,9 @@ public sealed class LaneKeyBindings
     public Keys FlickUp { get; }
 
     public Keys FlickDown { get; }
+
+    /// <summary>Held for half a second during a play, it plays the chart again from its start.</summary>
+    public Keys Retry { get; }
 
     /// <summary>The lane counts that have keys, in ascending order.</summary>
     public IEnumerable<int> LaneCounts => lanes.Keys.Order();
@@ -53,8 +60,11 @@ public sealed class LaneKeyBindings
     public LaneKeyBindings With(int laneCount, IReadOnlyList<Keys> keys)
     {
         var changed = new Dictionary<int, Keys[]>(lanes) { [laneCount] = keys.ToArray() };
-        return new LaneKeyBindings(changed, FlickLeft, FlickRight, FlickUp, FlickDown);
+        return new LaneKeyBindings(changed, FlickLeft, FlickRight, FlickUp, FlickDown, Retry);
     }
+
+    /// <summary>These bindings with another quick-retry key; throws <see cref="FormatException"/> when it is a lane or flick key.</summary>
+    public LaneKeyBindings WithRetry(Keys retry) => new(lanes, FlickLeft, FlickRight, FlickUp, FlickDown, retry);
 
     /// <summary>The keys of the lanes from left to right; empty for a lane count without keys.</summary>
     public IReadOnlyList<Keys> KeysFor(int laneCount) => lanes.TryGetValue(laneCount, out var keys) ? keys : [];
@@ -82,6 +92,7 @@ public sealed class LaneKeyBindings
         Keys.OemOpenBrackets => "[",
         Keys.OemCloseBrackets => "]",
         Keys.OemMinus => "-",
+        Keys.OemTilde => "`",
         Keys.OemPlus => "=",
         Keys.Left => "←",
         Keys.Right => "→",
@@ -104,6 +115,9 @@ public sealed class LaneKeyBindings
             ["flickUp"] = FlickUp.ToString(),
             ["flickDown"] = FlickDown.ToString(),
         };
+        // A file without a retry key gets none back while a lane plays the default one.
+        if (Retry != Keys.None)
+            root["retry"] = Retry.ToString();
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
@@ -147,8 +161,16 @@ public sealed class LaneKeyBindings
             lanes[count] = keys.Select(k => KeyOf(k, $"lanes.{count}")).ToArray();
         }
         return new LaneKeyBindings(lanes, KeyOf(obj["flickLeft"], "flickLeft"), KeyOf(obj["flickRight"], "flickRight"),
-            KeyOf(obj["flickUp"], "flickUp"), KeyOf(obj["flickDown"], "flickDown"));
+            KeyOf(obj["flickUp"], "flickUp"), KeyOf(obj["flickDown"], "flickDown"),
+            obj.ContainsKey("retry") ? KeyOf(obj["retry"], "retry") : RetryFor(lanes));
     }
+
+    /// <summary>
+    /// The retry key of a file written before there was one: the default, unless a lane already plays it; then the
+    /// quick retry has no key until one is chosen, and the player's lanes stay as they were.
+    /// </summary>
+    private static Keys RetryFor(Dictionary<int, Keys[]> lanes) =>
+        lanes.Values.Any(keys => keys.Contains(DefaultRetry)) ? Keys.None : DefaultRetry;
 
     private static Keys KeyOf(JsonNode? node, string where)
     {
@@ -163,6 +185,8 @@ public sealed class LaneKeyBindings
         Keys[] arrows = [FlickLeft, FlickRight, FlickUp, FlickDown];
         if (arrows.Distinct().Count() != arrows.Length)
             throw new FormatException("The four flick keys must be four different keys.");
+        if (arrows.Contains(Retry))
+            throw new FormatException("The retry key is also a flick key.");
         foreach (var (count, keys) in lanes)
         {
             if (count < 1)
@@ -173,6 +197,8 @@ public sealed class LaneKeyBindings
                 throw new FormatException($"The keys of {count} lanes must all differ.");
             if (keys.Any(arrows.Contains))
                 throw new FormatException($"A key of {count} lanes is also a flick key.");
+            if (keys.Contains(Retry))
+                throw new FormatException($"A key of {count} lanes is also the retry key.");
         }
     }
 }

@@ -90,4 +90,34 @@ public class ConfigTests
     [InlineData(7, null)]
     [InlineData(-1, null)]
     public void Frame_rate_choices(int set, int? fps) => Assert.Equal(fps, Config.TargetFrameRate(set));
+
+    [Fact]
+    public void Fullscreen_follows_F11_into_the_file_and_comes_back_at_the_next_start_and_the_bar_switch_is_kept()
+    {
+        using var app = new AppFixture();
+        var host = new Fakes.FakeAppHost();
+        var before = Platform.Hosting.AppHost.Now;
+        Platform.Hosting.AppHost.Now = host;
+        try
+        {
+            Config.Now = new Config { visited = true, hitErrorBar = false };
+            Config.Save();
+            Config.Load();
+            Config.ApplyFullscreen();
+            Assert.False(host.IsFullscreen);
+
+            host.PressF11();
+            Assert.Contains("\"fullscreen\":true", File.ReadAllText(Config.FilePath));
+            Config.Now = new Config();
+            Config.Load();
+            Assert.Equal((true, false), (Config.Now.fullscreen, Config.Now.hitErrorBar));
+            host.SetFullscreen(false);
+            Config.ApplyFullscreen();
+            Assert.True(host.IsFullscreen);
+        }
+        finally
+        {
+            Platform.Hosting.AppHost.Now = before;
+        }
+    }
 }

@@ -11,11 +11,11 @@ public sealed class AppFaultsSmokeTests(DisplayServer server)
 {
     // Positions in the 1280x720 window on the white theme: the title's menu is in TitleMenu; an empty spot beside it.
     private const int EmptyX = 60, EmptyY = 60;
-    // A line through the keycaps under the count-down, above their letters.
-    private const int KeycapRowY = 486, KeycapLeft = 300, KeycapRight = 980;
+    // A line through the keycaps the count-down shows in the hit markers, above their letters.
+    private const int KeycapRowY = 600, KeycapLeft = 100, KeycapRight = 1180;
 
     private static readonly (byte, byte, byte) White = (255, 255, 255);
-    private static readonly (byte, byte, byte) Keycap = (236, 236, 238);
+    private static readonly (byte, byte, byte) Keycap = (232, 235, 246);
     private static readonly (byte, byte, byte) AutoPlayLine = (206, 174, 82);
 
     private static bool Title(Screenshot s) => s.IsNear(EmptyX, EmptyY, White);

@@ -172,6 +172,14 @@ public sealed class AppProcess : IDisposable
         Tools.Run(display, "xdotool", "keyup", key);
     }
 
+    /// <summary>A key held down for <paramref name="milliseconds"/>, then let go.</summary>
+    public void Hold(string key, int milliseconds)
+    {
+        Tools.Run(display, "xdotool", "keydown", key);
+        Thread.Sleep(milliseconds);
+        Tools.Run(display, "xdotool", "keyup", key);
+    }
+
     /// <summary>Types text with the real keyboard, slowly enough for the frames to take every letter.</summary>
     public void Type(string text) => Tools.Run(display, "xdotool", "type", "--delay", "120", text);
 

@@ -23,12 +23,14 @@ public static class FirstRun
 
     public static bool Welcome(Screenshot s) => Dimmed(s) && WelcomeOkY(s) is not null;
 
-    /// <summary>The top of the welcome's single OK button: black in the middle with the white card beside it.</summary>
+    /// <summary>The top of the welcome's single OK button: black across its middle with the white card beside it.</summary>
     private static int? WelcomeOkY(Screenshot s)
     {
         for (int y = 400; y < 600; y += 2)
         {
-            if (s.IsNear(WelcomeOkX, y, Black, 30) && s.IsNear(500, y, White) && s.IsNear(780, y, White))
+            // Black across the button's width, so a letter of the storage path above it is not taken for it.
+            if (s.IsNear(WelcomeOkX, y, Black, 30) && s.IsNear(WelcomeOkX - 60, y, Black, 30) && s.IsNear(WelcomeOkX + 60, y, Black, 30)
+                && s.IsNear(500, y, White) && s.IsNear(780, y, White))
                 return y;
         }
         return null;

@@ -17,7 +17,7 @@ public sealed class PlayerLoopSmokeTests(DisplayServer server, ITestOutputHelper
     private const int StartX = 985, StartY = 568;
     private const int ResultBackX = 1093, ResultBackY = 627;
     private const int SettingsX = 105, SettingsY = 677;
-    private const int ChangeThemeX = 997, ChangeThemeY = 541;
+    private const int ChangeThemeX = 997, ChangeThemeY = 605;
 
     private static readonly (byte, byte, byte) White = (255, 255, 255);
     private static readonly (byte, byte, byte) Black = (0, 0, 0);
@@ -38,8 +38,8 @@ public sealed class PlayerLoopSmokeTests(DisplayServer server, ITestOutputHelper
 
     // Five wheel notches down, the language and theme rows are in the middle: two grey buttons on the grey card.
     private static bool ThemeRowInPlace(Screenshot s) =>
-        Settings(s) && s.IsNear(1080, 467, (220, 220, 220)) && s.IsNear(1080, 504, (244, 244, 244))
-        && s.IsNear(1080, ChangeThemeY, (220, 220, 220)) && s.IsNear(1080, 600, White);
+        Settings(s) && s.IsNear(1080, 531, (220, 220, 220)) && s.IsNear(1080, 568, (244, 244, 244))
+        && s.IsNear(1080, ChangeThemeY, (220, 220, 220)) && s.IsNear(1080, 668, White);
 
     private static bool SettingsInPink(Screenshot s) =>
         s.IsNear(20, 300, ThemePopup.Pink) && s.IsNear(1100, 40, White) && s.IsNear(1080, ChangeThemeY, (255, 104, 173), 10);

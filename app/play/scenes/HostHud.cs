@@ -22,4 +22,8 @@ public sealed class HostHud(IngameManager host) : IPlayHud
     public string ScoreLabel => "SCORE";
 
     public string ComboLabel => "COMBO";
+
+    public int LaneKeyCount => host.startPanel.visible ? host.laneKeys.Count : 0;
+
+    public string LaneKey(int lane) => host.laneKeys[lane];
 }

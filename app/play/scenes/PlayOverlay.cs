@@ -46,20 +46,4 @@ public static class PlayOverlay
         button.Click += (_, _) => onClick();
         return button;
     }
-
-    /// <summary>A keycap showing a key's name.</summary>
-    public static Widget Keycap(string name)
-    {
-        var shapes = ShapeTextures.Now ?? throw new InvalidOperationException("The shapes are made by the window before any screen is built.");
-        var cap = new Panel { Background = new TintBrush(shapes.Rounded(Spacing.Radius / 2), Color.White * 0.92f), MinWidth = 88, Height = 88, Padding = new Thickness(Spacing.S, 0) };
-        cap.Widgets.Add(new Label
-        {
-            Text = name,
-            Font = TypeScale.Font(FontWeight.ExtraBold, TypeScale.Body),
-            TextColor = Ink,
-            HorizontalAlignment = HorizontalAlignment.Center,
-            VerticalAlignment = VerticalAlignment.Center,
-        });
-        return cap;
-    }
 }

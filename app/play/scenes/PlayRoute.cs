@@ -22,6 +22,9 @@ public static class PlayRoute
     /// <summary>The result of the play that finished last, for the result screen.</summary>
     public static ResultPacket? LastResult { get; set; }
 
+    /// <summary>The timing, failure and windows of the play that finished last, beside <see cref="LastResult"/>.</summary>
+    public static PlayOutcome? LastPlay { get; set; }
+
     /// <summary>The scene the last play ran in.</summary>
     public static string? LastPlayScene { get; set; }
 

@@ -38,7 +38,6 @@ public class PlayScene : AppScene
     private SongClock? songClock;
     private Button? pauseButton;
     private Widget? keyHints;
-    private HorizontalStackPanel? keyRow;
     private Label? noSound;
     private bool drawNext = true;
     private double updateTime;
@@ -84,8 +83,6 @@ public class PlayScene : AppScene
         var title = PlayOverlay.Label(Scope, FontWeight.SemiBold, TypeScale.Caption, "ingame_keys_hint");
         title.HorizontalAlignment = HorizontalAlignment.Center;
         hints.Widgets.Add(title);
-        keyRow = new HorizontalStackPanel { Spacing = Spacing.S, HorizontalAlignment = HorizontalAlignment.Center };
-        hints.Widgets.Add(keyRow);
         keyHints = hints;
         root.Widgets.Add(hints);
 
@@ -121,7 +118,7 @@ public class PlayScene : AppScene
         clockSync = new MusicClockSync(game, music!);
         Game = game;
         drawer.Prepare(MyraEnvironment.GraphicsDevice, game);
-        Host = new IngameManager(game, PlayRoute.ChangeScene);
+        Host = new IngameManager(game, PlayRoute.ChangeScene) { FailedWhen = () => PlayFailed };
         StartHost(Host);
         int fps = Config.TargetFrameRate(Config.Now.framerateSet) ?? 60;
         Session = new PlaySession(game, HostEvents(Host), bindings, fps);
@@ -162,6 +159,9 @@ public class PlayScene : AppScene
         if (!drawNext)
             PreciseWait.For(stepper.SecondsToNextStep - (hitSounds.Clock.Seconds - updateTime));
     }
+
+    /// <summary>Whether the play has failed (an empty life gauge); asked when the play ends.</summary>
+    protected virtual bool PlayFailed => false;
 
     /// <summary>Per update, after the play has been stepped.</summary>
     protected virtual void UpdateContent()
@@ -210,12 +210,10 @@ public class PlayScene : AppScene
             HostLog.ForEngine().Info($"The play has ended. Hit sounds placed late: {mixer.LateSounds}; hit voice restarts: {mixer.Restarts}; steps skipped: {Session!.Stepper.StepsSkipped}.");
     }
 
+    /// <summary>The count-down shows each lane's key in its lane's hit marker (drawn with the play area).</summary>
     private void ShowLaneKeys(IngameBasis game)
     {
         var lines = game.Mode.lineSet;
-        if (lines.Length == 0)
-            return;
-        foreach (var key in bindings.KeysFor(lines[0].count))
-            keyRow!.Widgets.Add(PlayOverlay.Keycap(LaneKeyBindings.LabelOf(key)));
+        Host!.laneKeys = lines.Length == 0 ? [] : bindings.KeysFor(lines[0].count).Select(LaneKeyBindings.LabelOf).ToArray();
     }
 }

@@ -37,7 +37,11 @@ public sealed class PlayViewDrawer : IPlayAreaDrawer
         if (!ReferenceEquals(framedGame, game))
         {
             framedGame = game;
-            frame = EnginePlayFrame.Create(game, new HostHud(host), EngineMeshReader.Read, () => currentVideoFrame);
+            frame = EnginePlayFrame.Create(game, new HostHud(host), EngineMeshReader.Read, () => currentVideoFrame) with
+            {
+                HitErrors = new EngineHitErrors(host.timings, game.judge.PlainWindows, () => Config.Now.hitErrorBar),
+                Lights = host.lights,
+            };
         }
         currentVideoFrame = videoFrame;
         view!.Options = game is TheaterBasis ? PlayViewOptions.Theater : PlayViewOptions.Starlight;

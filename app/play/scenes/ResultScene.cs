@@ -19,6 +19,11 @@ public sealed class ResultScene : AppScene
     public const string SceneName = SceneNames.Result;
     private const int GaugeWidth = 760;
     private const int GaugeHeight = 18;
+    private const int HistogramHeight = 96;
+
+    private readonly List<Panel> histogramBars = new();
+    private int[]? shownHistogram;
+    private Widget? applyOffset;
 
     private readonly List<(Label Label, TextDisplay Text)> texts = new();
     private readonly List<(Panel Fill, FillGauge Gauge)> gauges = new();
@@ -26,7 +31,7 @@ public sealed class ResultScene : AppScene
 
     protected override Widget BuildContent()
     {
-        manager = new ResultManager(PlayRoute.LastResult, PlayRoute.ChangeScene);
+        manager = new ResultManager(PlayRoute.LastResult, PlayRoute.ChangeScene, PlayRoute.LastPlay);
         var m = manager;
         var root = new Panel();
 
@@ -35,7 +40,17 @@ public sealed class ResultScene : AppScene
         Show(song, m.songName);
         head.Widgets.Add(song);
         head.Widgets.Add(Row(Caption("result_auto_play"), Value(m.autoPlay, TypeScale.Caption, FontWeight.Regular, ThemeColorType.Third)));
+        head.Widgets.Add(Row(Value(m.newBest, TypeScale.Body, FontWeight.ExtraBold, ThemeColorType.Sub), Value(m.best, TypeScale.Caption, FontWeight.Regular, ThemeColorType.Third)));
         root.Widgets.Add(head);
+
+        var mark = new VerticalStackPanel { Left = -160, Top = 60, HorizontalAlignment = HorizontalAlignment.Right, Spacing = 0 };
+        var gradeLabel = Value(m.grade, TypeScale.Display, FontWeight.ExtraBold, ThemeColorType.Sub);
+        gradeLabel.HorizontalAlignment = HorizontalAlignment.Right;
+        mark.Widgets.Add(gradeLabel);
+        var failedLabel = Value(m.failed, TypeScale.Title, FontWeight.ExtraBold, ThemeColorType.Sub);
+        failedLabel.HorizontalAlignment = HorizontalAlignment.Right;
+        mark.Widgets.Add(failedLabel);
+        root.Widgets.Add(mark);
 
         var left = new VerticalStackPanel { Left = 160, Top = 330, Spacing = Spacing.S };
         left.Widgets.Add(Caption("result_score"));
@@ -46,6 +61,9 @@ public sealed class ResultScene : AppScene
         left.Widgets.Add(Spacer(Spacing.M));
         left.Widgets.Add(Row(Caption("result_max_combo"), Value(m.maxCombo, TypeScale.Title, FontWeight.ExtraBold, ThemeColorType.Sub)));
         left.Widgets.Add(Gauge(m.comboFill));
+        left.Widgets.Add(Spacer(Spacing.M));
+        left.Widgets.Add(Row(Caption("result_timing"), Value(m.timing, TypeScale.Caption, FontWeight.SemiBold, ThemeColorType.Sub)));
+        left.Widgets.Add(Histogram());
         root.Widgets.Add(left);
 
         var table = new Grid { Left = -160, Top = 330, HorizontalAlignment = HorizontalAlignment.Right, ColumnSpacing = Spacing.XL, RowSpacing = Spacing.S };
@@ -55,13 +73,14 @@ public sealed class ResultScene : AppScene
         [
             ("result_fantastic", m.nimbrelic), ("result_perfect", m.perfect), ("result_great", m.great),
             ("result_nice", m.nice), ("result_bad", m.bad), ("result_miss", m.miss), ("result_all_notes", m.allNotes),
+            ("result_early", m.early), ("result_late", m.late),
         ];
         for (int i = 0; i < rows.Length; i++)
         {
             table.RowsProportions.Add(new Proportion(ProportionType.Auto));
-            bool total = i == rows.Length - 1;
+            bool total = i >= rows.Length - 3;
             var name = Ui.Label(Scope, total ? FontWeight.Regular : FontWeight.SemiBold, TypeScale.Body, total ? ThemeColorType.Third : ThemeColorType.Sub, key: rows[i].Key);
-            name.Margin = new Thickness(0, total ? Spacing.M : 0, 0, 0);
+            name.Margin = new Thickness(0, i == rows.Length - 3 || i == rows.Length - 2 ? Spacing.M : 0, 0, 0);
             Grid.SetRow(name, i);
             table.Widgets.Add(name);
             var count = Value(rows[i].Text, TypeScale.Body, FontWeight.ExtraBold, ThemeColorType.Sub);
@@ -74,6 +93,9 @@ public sealed class ResultScene : AppScene
         root.Widgets.Add(table);
 
         var buttons = new HorizontalStackPanel { HorizontalAlignment = HorizontalAlignment.Right, VerticalAlignment = VerticalAlignment.Bottom, Left = -160, Top = -Spacing.XXL, Spacing = Spacing.M };
+        applyOffset = Ui.Button(Scope, "result_apply_offset", ButtonKind.Tonal, m.ApplyOffset, minWidth: 240).Widget;
+        applyOffset.Visible = false;
+        buttons.Widgets.Add(applyOffset);
         buttons.Widgets.Add(Ui.Button(Scope, "result_info", ButtonKind.Tonal, m.ShowInfo, minWidth: 240).Widget);
         buttons.Widgets.Add(Ui.Button(Scope, "result_retry", ButtonKind.Tonal, m.RetryGame, minWidth: 240).Widget);
         buttons.Widgets.Add(Ui.Button(Scope, "result_back", ButtonKind.Solid, m.Back, minWidth: 240).Widget);
@@ -92,6 +114,55 @@ public sealed class ResultScene : AppScene
             fill.Width = FillWidth(gauge.fillAmount);
             fill.Visible = fill.Width > 0;
         }
+        if (manager is { } m)
+        {
+            applyOffset!.Visible = m.suggestedOffset is not null;
+            if (!ReferenceEquals(shownHistogram, m.histogram))
+                ShowHistogram(m.histogram);
+        }
+    }
+
+    /// <summary>The bars' heights from the counts, the fullest bin filling the box; a bin with any count shows at least a sliver.</summary>
+    private void ShowHistogram(int[] counts)
+    {
+        shownHistogram = counts;
+        int most = counts.Length == 0 ? 0 : counts.Max();
+        for (int i = 0; i < histogramBars.Count; i++)
+        {
+            int count = i < counts.Length ? counts[i] : 0;
+            histogramBars[i].Height = most == 0 || count == 0 ? 0 : Math.Max(3, (int)MathF.Round(HistogramHeight * count / (float)most));
+            histogramBars[i].Visible = count > 0;
+        }
+    }
+
+    /// <summary>The timing errors' histogram: early on the left, late on the right, a line at the beat.</summary>
+    private Widget Histogram()
+    {
+        var shapes = ShapeTextures.Now ?? throw new InvalidOperationException("The shapes are made by the window before any screen is built.");
+        var box = new Panel { Width = GaugeWidth, Height = HistogramHeight + 28, HorizontalAlignment = HorizontalAlignment.Left };
+        var barBrush = new TintBrush(shapes.Rounded(3), Color.White);
+        var centreBrush = new TintBrush(shapes.Rounded(1), Color.White);
+        Scope.Theme(sub: [new BrushTint(barBrush)], third: [new BrushTint(centreBrush, 0.6f)]);
+        int bins = ResultManager.HistogramBins;
+        int slot = GaugeWidth / bins;
+        for (int i = 0; i < bins; i++)
+        {
+            var bar = new Panel
+            {
+                Left = i * slot + 2, Width = slot - 4, Height = 0, Top = -28, Background = barBrush,
+                HorizontalAlignment = HorizontalAlignment.Left, VerticalAlignment = VerticalAlignment.Bottom, Visible = false,
+            };
+            histogramBars.Add(bar);
+            box.Widgets.Add(bar);
+        }
+        box.Widgets.Add(new Panel { Left = bins / 2 * slot + slot / 2 - 1, Width = 2, Height = HistogramHeight, Top = 0, Background = centreBrush, HorizontalAlignment = HorizontalAlignment.Left });
+        var earlyLabel = Caption("result_histogram_early");
+        earlyLabel.HorizontalAlignment = HorizontalAlignment.Left;
+        var lateLabel = Caption("result_histogram_late");
+        lateLabel.HorizontalAlignment = HorizontalAlignment.Right;
+        box.Widgets.Add(earlyLabel);
+        box.Widgets.Add(lateLabel);
+        return box;
     }
 
     /// <summary>

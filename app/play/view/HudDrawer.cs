@@ -19,6 +19,11 @@ internal sealed class HudDrawer
     private static readonly Color Text = new(244, 246, 255);
     private static readonly Color Dim = new(176, 184, 220);
     private static readonly Color Gold = new(255, 214, 96);
+    private static readonly Color KeyInk = new(20, 24, 40);
+    private static readonly Color KeyCap = new(232, 235, 246);
+
+    /// <summary>The key hint's size, play-area units; it sits in the middle of its lane's hit marker.</summary>
+    private const float LaneKeySize = 60f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = Vector2.Zero;
     private static readonly Vector2 TopRight = new(1f, 0f);
@@ -39,11 +44,14 @@ internal sealed class HudDrawer
     private readonly RichTextLabel endPanel = new();
     private readonly RichTextLabel fullCombo = new();
     private readonly RichTextLabel notice = new();
+    private readonly RichTextLabel[] laneKeys = new RichTextLabel[16];
 
     public HudDrawer(PlayArtwork artwork, FontLibrary fonts)
     {
         this.artwork = artwork;
         this.fonts = fonts;
+        for (int i = 0; i < laneKeys.Length; i++)
+            laneKeys[i] = new RichTextLabel();
     }
 
     /// <summary>The pause button's square in window pixels, as last drawn; empty while it is hidden.</summary>
@@ -81,6 +89,7 @@ internal sealed class HudDrawer
             sprites.Draw(artwork.Atlas, middle, artwork.Glow.Source, new Color(0.35f, 0.4f, 1f, 0f) * 0.6f, 0f, artwork.Glow.Pivot, 5f * canvas.Scale, SpriteEffects.None, 0f);
             Label(sprites, countdown, hud.Countdown, FontWeight.ExtraBold, 300f, middle, Centre, Text, 1f, 5);
         }
+        DrawLaneKeys(sprites, hud, frame.Lanes, camera);
         if (hud.FullComboText.Length > 0)
             Label(sprites, fullCombo, hud.FullComboText, FontWeight.ExtraBold, 120f, At(canvas.CanvasSize.X * 0.5f, canvas.CanvasSize.Y * 0.4f), Centre, Gold, 1f, 5);
         if (hud.EndPanelText.Length > 0)
@@ -88,6 +97,27 @@ internal sealed class HudDrawer
         if (hud.Notice.Length > 0)
             Label(sprites, notice, hud.Notice, FontWeight.Regular, 26f, At(Margin, canvas.CanvasSize.Y - Margin * 0.6f), BottomLeft, Dim, 0.9f, 1);
         sprites.End();
+    }
+
+    /// <summary>Each lane's key on a light keycap in the middle of its hit marker.</summary>
+    private void DrawLaneKeys(SpriteBatch sprites, IPlayHud hud, ILaneLayer lanes, PlayCamera camera)
+    {
+        int count = Math.Min(hud.LaneKeyCount, laneKeys.Length);
+        if (count == 0 || lanes.PanelCount == 0)
+            return;
+        var font = fonts.Get(FontWeight.ExtraBold, Math.Max(6, (int)MathF.Round(LaneKeySize * 0.55f * camera.PixelsPerUnit)));
+        float size = LaneKeySize * camera.PixelsPerUnit;
+        for (int lane = 0; lane < count && lane < lanes.Panel(0).LineCount; lane++)
+        {
+            var hit = lanes.PathPoint(0, lane, 1f);
+            var centre = camera.ToScreen(hit.X, hit.Y);
+            var label = laneKeys[lane];
+            label.Set(hud.LaneKey(lane));
+            float width = Math.Max(size, label.Measure(font).X + size * 0.4f);
+            var rect = new Rectangle((int)(centre.X - width * 0.5f), (int)(centre.Y - size * 0.5f), (int)width, (int)size);
+            sprites.Draw(artwork.White, rect, KeyCap);
+            label.Draw(sprites, font, centre, Centre, 1f, KeyInk, 1f);
+        }
     }
 
     private Vector2 At(float canvasX, float canvasY) => new(canvasX * canvas.Scale, canvasY * canvas.Scale);

@@ -28,4 +28,10 @@ public interface IPlayHud
     string ScoreLabel { get; }
 
     string ComboLabel { get; }
+
+    /// <summary>Lanes with a key hint, shown under their hit points with the count-down; 0 for none.</summary>
+    int LaneKeyCount { get; }
+
+    /// <summary>The key name of lane <paramref name="lane"/> (0 = line 1).</summary>
+    string LaneKey(int lane);
 }

@@ -17,6 +17,7 @@ internal sealed class LaneDrawer
 
     private static readonly Color GlowTint = new(120, 130, 255);
     private static readonly Color LineTint = new(235, 240, 255);
+    private static readonly Color PressTint = new(170, 190, 255);
 
     private readonly PlayArtwork artwork;
     private readonly MeshBatch meshes;
@@ -29,7 +30,7 @@ internal sealed class LaneDrawer
     }
 
     /// <summary>Lane guides and judgement lines of every visible panel, as one mesh draw.</summary>
-    public void DrawGuides(ILaneLayer lanes, PlayCamera camera, PlayViewOptions options)
+    public void DrawGuides(ILaneLayer lanes, ILaneLights? lights, PlayCamera camera, PlayViewOptions options)
     {
         meshes.Begin(artwork.Band, camera.PlayToScreen);
         for (int p = 0; p < lanes.PanelCount; p++)
@@ -44,6 +45,9 @@ internal sealed class LaneDrawer
                 SamplePath(lanes, p, line);
                 AddStrip(GuideSections + 1, options.LaneGlowHalfWidth * 0.3f, options.LaneGlowHalfWidth, GlowTint * (0.10f * alpha), fadeAlong: true);
                 AddStrip(GuideSections + 1, GuideHalfWidth, GuideHalfWidth, LineTint * (0.45f * alpha), fadeAlong: true);
+                float light = lights is not null && lights.LineSet == panel.LineSet ? lights.Light(line) : 0f;
+                if (light > 0f)
+                    AddStrip(GuideSections + 1, options.LaneGlowHalfWidth * 0.6f, options.LaneGlowHalfWidth, PressTint * (0.45f * light * alpha), fadeAlong: true);
             }
             AddJudgementLine(lanes, p, panel.LineCount, alpha);
         }

@@ -22,6 +22,7 @@ public sealed class PlayView : IDisposable
     private readonly Backdrop backdrop;
     private readonly LaneDrawer lanes;
     private readonly HudDrawer hud;
+    private readonly HitErrorDrawer hitErrors;
     private readonly bool ownsArtwork;
 
     /// <param name="artwork">
@@ -41,6 +42,7 @@ public sealed class PlayView : IDisposable
         backdrop = new Backdrop(this.artwork, meshes);
         lanes = new LaneDrawer(this.artwork, meshes);
         hud = new HudDrawer(this.artwork, fonts);
+        hitErrors = new HitErrorDrawer(this.artwork);
     }
 
     public PlayViewOptions Options { get; set; }
@@ -63,7 +65,7 @@ public sealed class PlayView : IDisposable
         Camera.Fit(width, height);
         device.Clear(Color.Black);
         backdrop.Draw(sprites, frame.Background, Camera.WindowSize, Options.BackgroundDim);
-        lanes.DrawGuides(frame.Lanes, Camera, Options);
+        lanes.DrawGuides(frame.Lanes, frame.Lights, Camera, Options);
 
         sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         lanes.DrawMarkers(sprites, frame.Lanes, Camera, Options);
@@ -74,6 +76,8 @@ public sealed class PlayView : IDisposable
         sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         DrawNotes(frame.Notes);
         lanes.DrawEffects(sprites, frame.Lanes, Camera, Options);
+        if (frame.HitErrors is { } bar)
+            hitErrors.Draw(sprites, bar, frame.Lanes, Camera);
         sprites.End();
 
         hud.Draw(sprites, frame, Camera, Options);

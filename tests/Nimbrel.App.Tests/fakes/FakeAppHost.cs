@@ -28,4 +28,17 @@ public sealed class FakeAppHost : IAppHost
         Opened.Add(path);
         return CanOpenFolders;
     }
+
+    public bool IsFullscreen { get; private set; }
+
+    public event Action<bool>? FullscreenToggled;
+
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+
+    /// <summary>What F11 does in the real window.</summary>
+    public void PressF11()
+    {
+        IsFullscreen = !IsFullscreen;
+        FullscreenToggled?.Invoke(IsFullscreen);
+    }
 }

@@ -63,7 +63,7 @@ public class IngameManagerTests
     }
 
     [Fact]
-    public void The_pause_button_pauses_and_asks_and_no_resumes_the_play_where_it_was()
+    public void The_pause_button_pauses_and_asks_and_no_resumes_the_play_where_it_was_after_a_short_count_down()
     {
         using var rig = Started();
         var game = rig.Play.Game;
@@ -74,14 +74,51 @@ public class IngameManagerTests
         float pausedAt = game.Time;
         Assert.True(game.Paused);
         Assert.Equal("Paused", rig.Box.Title);
-        Assert.Equal(["Yes", "No"], rig.Box.Buttons.Select(b => b.Text));
+        Assert.Equal(["Retry", "Yes", "No"], rig.Box.Buttons.Select(b => b.Text));
         rig.Step(30);
         Assert.Equal(pausedAt, game.Time);
 
         rig.Answer("No");
-        Assert.False(game.Paused);
+        Assert.True(rig.Host.startPanel.visible);
+        Assert.Equal(pausedAt, game.Time);
+        float counted = rig.StepUntil(() => !game.Paused);
+        Assert.InRange(counted + 10 * IngameRig.Frame, IngameManager.ResumeCountdownSeconds, IngameManager.ResumeCountdownSeconds + 12 * IngameRig.Frame);
+        Assert.False(rig.Host.startPanel.visible);
+        rig.Step(2);
         Assert.True(game.Time > pausedAt);
         Assert.Empty(rig.Scenes);
+    }
+
+    [Fact]
+    public void Retry_in_the_pause_dialog_plays_the_chart_again_in_its_scene_without_resuming()
+    {
+        using var rig = Started();
+        rig.Host.OnEscapePressed();
+        rig.Step();
+
+        rig.Answer("Retry");
+        rig.Host.OnRetryHeld();
+        rig.Step(60);
+
+        Assert.True(rig.Play.Game.Paused);
+        Assert.Equal([SceneNames.Starlight], rig.Scenes);
+    }
+
+    [Fact]
+    public void The_held_retry_key_restarts_at_once_but_not_under_the_pause_dialog()
+    {
+        using var rig = Started();
+        rig.Host.OnEscapePressed();
+        rig.Step();
+        rig.Host.OnRetryHeld();
+        rig.Step();
+        Assert.Empty(rig.Scenes);
+
+        rig.Answer("No");
+        rig.StepUntil(() => !rig.Play.Game.Paused);
+        rig.Host.OnRetryHeld();
+        rig.Host.OnRetryHeld();
+        Assert.Equal([SceneNames.Starlight], rig.Scenes);
     }
 
     [Fact]
@@ -113,7 +150,7 @@ public class IngameManagerTests
         rig.Host.OnEscapePressed();
         rig.Step();
         Assert.True(rig.Box.Visible);
-        Assert.Equal(2, rig.Box.Buttons.Count);
+        Assert.Equal(3, rig.Box.Buttons.Count);
         Assert.True(rig.Play.Game.Paused);
 
         rig.Answer("Yes");

@@ -156,4 +156,92 @@ public class ResultManagerTests
         Assert.Equal([ResultManager.SelectScene], scenes);
         Assert.Contains(app.Log.Warnings, w => w.Contains("without a finished play"));
     }
+
+    private static (ResultManager Result, List<string> Warnings) Kept(AppFixture app, ResultPacket packet, PlayOutcome? outcome = null)
+    {
+        var warnings = new List<string>();
+        var result = new ResultManager(packet, _ => { }, outcome, warn => new Nimbrel.App.Records.RecordStore(app.Data.Path, w => { warn(w); warnings.Add(w); }));
+        result.Start();
+        for (int i = 0; i < 500 && !result.recordDone; i++)
+        {
+            app.RunFor(1 / 60.0);
+            Thread.Sleep(5);
+        }
+        Assert.True(result.recordDone, "the records were never written");
+        app.RunFor(0.1);
+        return (result, warnings);
+    }
+
+    private static ResultPacket ByHand(AppFixture app, int score)
+    {
+        var chart = app.Root.File("hard.nb5");
+        if (!File.Exists(chart))
+            File.WriteAllText(chart, "{\"notes\":[]}");
+        var p = Finished(percentage: 95f);
+        p.autoPlay = false;
+        p.score = score;
+        p.beatmap.path = chart;
+        return p;
+    }
+
+    [Fact]
+    public void A_finished_play_by_hand_is_kept_and_the_next_one_shows_the_previous_best_and_whether_it_beat_it()
+    {
+        using var app = new AppFixture();
+        app.LoadBuiltInLanguages();
+
+        var first = Kept(app, ByHand(app, 5000)).Result;
+        Assert.Equal(("New best!", ""), (first.newBest.text, first.best.text));
+        Assert.Equal("AA", first.grade.text);
+
+        var lower = Kept(app, ByHand(app, 4000)).Result;
+        Assert.Equal(("", "Previous best 5000 (AA, 95.00%)"), (lower.newBest.text, lower.best.text));
+
+        var higher = Kept(app, ByHand(app, 6000)).Result;
+        Assert.Equal("New best!", higher.newBest.text);
+        Assert.Equal(3, new Nimbrel.App.Records.RecordStore(app.Data.Path, _ => { }).Best(Nimbrel.App.Records.ChartIdentity.OfFile(app.Root.File("hard.nb5")), "Theater 4")!.Plays);
+    }
+
+    [Theory]
+    [InlineData(true, null, false)]
+    [InlineData(false, 12.5f, false)]
+    [InlineData(false, null, true)]
+    public void Auto_play_partial_and_failed_plays_are_not_records_and_a_failed_one_says_so(bool autoPlay, float? startTime, bool failed)
+    {
+        using var app = new AppFixture();
+        app.LoadBuiltInLanguages();
+        var p = ByHand(app, 5000);
+        p.autoPlay = autoPlay;
+        p.startTime = startTime;
+        var outcome = new PlayOutcome(TimingSummaryOf([]), failed, Vexcore.Judge.TimingWindows.From([0.03, 0.05, 0.08, 0.1, 0.12, 0.15]));
+
+        var r = Kept(app, p, outcome).Result;
+
+        Assert.Equal("", r.newBest.text);
+        Assert.Equal(failed ? "Failed" : "", r.failed.text);
+        Assert.False(File.Exists(Path.Combine(app.Data.Path, Nimbrel.App.Records.RecordStore.FileName)));
+    }
+
+    [Fact]
+    public void The_timing_of_a_late_player_shows_early_late_the_spread_a_histogram_and_offers_an_offset()
+    {
+        using var app = new AppFixture();
+        app.LoadBuiltInLanguages();
+        EngineSettings.Now = new VexcoreConfig { gameSync = 0.01f };
+        float[] errors = [0.04f, 0.05f, 0.06f, 0.05f, 0.04f, 0.06f, 0.05f, 0.05f, 0.04f, 0.06f, -0.01f];
+        var judged = errors.Select(e => Math.Abs(e) <= 0.03f ? JudgeType.Fantastic : JudgeType.Perfect).ToArray();
+        var outcome = new PlayOutcome(Nimbrel.App.Play.Timing.TimingSummary.Of(errors, judged), false, Vexcore.Judge.TimingWindows.From([0.03, 0.05, 0.08, 0.1, 0.12, 0.15]));
+        var p = Finished();
+        p.autoPlay = false;
+
+        var r = Kept(app, p, outcome).Result;
+
+        Assert.Equal(("0", "10"), (r.early.text, r.late.text));
+        Assert.StartsWith("+50 ms late, \u00b1", r.timing.text);
+        Assert.Equal(errors.Length, r.histogram.Sum());
+        Assert.Equal(10, r.histogram.Skip(ResultManager.HistogramBins / 2 + 1).Sum());
+        Assert.Equal(-0.04f, r.suggestedOffset!.Value, 1e-6f);
+    }
+
+    private static Nimbrel.App.Play.Timing.TimingSummary TimingSummaryOf(float[] errors) => Nimbrel.App.Play.Timing.TimingSummary.Of(errors, new JudgeType[errors.Length]);
 }

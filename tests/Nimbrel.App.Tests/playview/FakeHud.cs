@@ -15,4 +15,7 @@ public sealed class FakeHud : IPlayHud, IBackgroundVisual
     public string ScoreLabel { get; set; } = "SCORE";
     public string ComboLabel { get; set; } = "COMBO";
     public Texture2D? Picture { get; set; }
+    public string[] LaneKeys { get; set; } = [];
+    public int LaneKeyCount => LaneKeys.Length;
+    public string LaneKey(int lane) => LaneKeys[lane];
 }

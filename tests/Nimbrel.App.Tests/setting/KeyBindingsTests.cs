@@ -90,3 +90,40 @@ public class KeyBindingsTests
         Assert.Throws<ArgumentOutOfRangeException>(() => editor.BeginCapture(6));
     }
 }
+
+public class RetryKeyBindingTests
+{
+    private const string Lanes = "\"flickLeft\":\"Left\",\"flickRight\":\"Right\",\"flickUp\":\"Up\",\"flickDown\":\"Down\"";
+
+    [Theory]
+    [InlineData("{\"lanes\":{\"2\":[\"Z\",\"X\"]}," + Lanes + "}", Keys.OemTilde)]
+    [InlineData("{\"lanes\":{\"2\":[\"OemTilde\",\"X\"]}," + Lanes + "}", Keys.None)]
+    [InlineData("{\"lanes\":{\"2\":[\"Z\",\"X\"]}," + Lanes + ",\"retry\":\"R\"}", Keys.R)]
+    public void The_retry_key_is_read_with_the_lanes_and_an_older_file_keeps_its_lanes(string json, Keys retry)
+    {
+        var bindings = LaneKeyBindings.FromJson(json);
+        Assert.Equal(retry, bindings.Retry);
+        Assert.Equal(retry, LaneKeyBindings.FromJson(bindings.ToJson()).Retry);
+    }
+
+    [Fact]
+    public void The_retry_key_is_chosen_like_a_lane_key_and_a_key_with_another_job_is_refused()
+    {
+        var editor = new KeyBindingEditor(LaneKeyBindings.Default, 5);
+        editor.BeginRetryCapture();
+        Assert.True(editor.KeyPressed(Keys.F));
+        Assert.Equal((Keys.F, true), (editor.RefusedKey!.Value, editor.RefusedAsTaken));
+        Assert.Equal(LaneKeyBindings.DefaultRetry, editor.Bindings.Retry);
+
+        Assert.True(editor.KeyPressed(Keys.R));
+        Assert.Equal(Keys.R, editor.Bindings.Retry);
+        Assert.Equal(KeyBindingEditor.NotCapturing, editor.CapturingLane);
+
+        editor.BeginCapture(0);
+        Assert.True(editor.KeyPressed(Keys.R));
+        Assert.True(editor.RefusedAsTaken);
+        Assert.Equal(Keys.D, editor.ShownKeys[0]);
+        Assert.True(editor.KeyPressed(Keys.Q));
+        Assert.Equal(Keys.Q, editor.ShownKeys[0]);
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vexcore.Input;
+using Vexcore.Judge;
 using Vexcore.Model;
 using Vexcore.Tests.Notes;
 using static Vexcore.Tests.Notes.NotePlay;
@@ -28,6 +29,32 @@ public class TapDetectionTests
         Assert.Equal(expected == JudgeType.NotJudged ? [] : [expected], play.ScoresOf(1));
         Assert.Equal(expected != JudgeType.NotJudged, play[1].isHit);
         Assert.Equal(expected == JudgeType.NotJudged, play[1].Shown);
+    }
+
+    // The judgement heard by the displays carries the touch's timing error; a note nobody touched, or a damage note
+    // passing by, carries none, so the hit-error bar and the result's early/late counts never see them.
+    [Theory]
+    [InlineData(-2, true)]
+    [InlineData(3, true)]
+    [InlineData(null, false)]
+    public void AJudgementCarriesTheTimingErrorOfTheTouchThatEarnedIt(int? frames, bool timed)
+    {
+        var play = new NotePlay().Start(Note(1, 1f, 2f), Note(2, 1.5f, 3f, NoteType.Damage));
+        var heard = new List<Judgement>();
+        play.Game.Scores.Judged += heard.Add;
+
+        if (frames is { } f)
+        {
+            play.StepTo(1f + (f - 1) * Dt);
+            play.Step(OnLine(0, 2f, TouchPhase.Began));
+        }
+        play.StepTo(2f);
+
+        var tap = heard[0];
+        Assert.Equal(timed, tap.IsTimed);
+        if (frames is { } shift)
+            Assert.Equal(shift * Dt, tap.TimingError, 1e-4f);
+        Assert.False(heard.Single(j => j.Line == 3).IsTimed);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public sealed class EngineLanes(IngameBasis game) : ILaneLayer
     public LanePanelVisual Panel(int panel)
     {
         var p = game.linePanels[panel];
-        return new LanePanelVisual(p.lineObjs.Count, p.Active ? p.fullBody.alpha : 0f, p.linePanel.alpha, p.specialPanel.alpha);
+        return new LanePanelVisual(p.lineObjs.Count, p.Active ? p.fullBody.alpha : 0f, p.linePanel.alpha, p.specialPanel.alpha, p.lineSet);
     }
 
     public LineObjectVisual Line(int panel, int line) => Visual(game.linePanels[panel].lineObjs[line]);
