@@ -8,7 +8,7 @@ namespace Vexcore.Lines;
 /// <summary>
 /// A band between two notes that appeared in the same frame, following both down their paths until either is hit.
 /// </summary>
-public class Multiliner : ILateUpdate
+public class Multiliner : LateMesh
 {
     public const string SortingLayer = "Meshes";
 
@@ -41,27 +41,10 @@ public class Multiliner : ILateUpdate
     /// <summary>"Multiliner between" the two notes' ids; made only when asked for (a log line, a test), not every wake-up.</summary>
     public string name => "Multiliner between " + leftNote.data.id + " and " + rightNote.data.id;
 
-    /// <summary>Shown and rebuilt late in every frame while set.</summary>
-    public bool Active
-    {
-        get => active;
-        set
-        {
-            if (value && !active)
-                Game.OnMeshActivated(this);
-            active = value;
-        }
-    }
-
-    private bool active;
-
     public Multiliner(IngameBasis game)
+        : base(game)
     {
-        Game = game;
     }
-
-    /// <summary>The game it belongs to.</summary>
-    public IngameBasis Game { get; }
 
     public void Set(Note l, Note r)
     {
@@ -86,7 +69,7 @@ public class Multiliner : ILateUpdate
     }
 
     /// <summary>Rebuilds the band from both notes' lanes at the left note's progress; hides it for good once either is hit.</summary>
-    public void LateUpdate()
+    public override void LateUpdate()
     {
         if (leftNote.isHit || rightNote.isHit)
             Active = false;

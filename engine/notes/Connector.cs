@@ -9,7 +9,7 @@ namespace Vexcore.Notes;
 /// A straight band joining two flick notes of one flick group between their current positions. The view draws
 /// <see cref="mesh"/> with <see cref="material"/> in the <see cref="SortingLayer"/> while <see cref="Active"/>.
 /// </summary>
-public class Connector : ILateUpdate
+public class Connector : LateMesh
 {
     public const string SortingLayer = Multiliner.SortingLayer;
 
@@ -30,27 +30,10 @@ public class Connector : ILateUpdate
     /// <summary>The drawn mesh; made at set-up.</summary>
     public BandMesh? mesh;
 
-    /// <summary>Made inactive; the head's wake-up shows it and either end's removal hides it.</summary>
-    public bool Active
-    {
-        get => active;
-        set
-        {
-            if (value && !active)
-                Game.OnMeshActivated(this);
-            active = value;
-        }
-    }
-
-    private bool active;
-
     public Connector(IngameBasis game)
+        : base(game)
     {
-        Game = game;
     }
-
-    /// <summary>The game it belongs to.</summary>
-    public IngameBasis Game { get; }
 
     public void Set(Note h, Note t)
     {
@@ -62,7 +45,7 @@ public class Connector : ILateUpdate
         mesh = new BandMesh();
     }
 
-    public void LateUpdate()
+    public override void LateUpdate()
     {
         var headOffset = Offset(headNote);
         var tailOffset = Offset(tailNote);

@@ -10,7 +10,7 @@ namespace Vexcore.Notes;
 /// mode's path. The view draws <see cref="mesh"/> with <see cref="material"/> in the <see cref="SortingLayer"/>
 /// while <see cref="Active"/>; its arrays are made once at set-up and rewritten in place every frame.
 /// </summary>
-public class Tail : ILateUpdate
+public class Tail : LateMesh
 {
     public const string SortingLayer = Multiliner.SortingLayer;
 
@@ -42,27 +42,10 @@ public class Tail : ILateUpdate
     private Vector2[] jointScale = [];
     private Vector2[] jointDirection = [];
 
-    /// <summary>Made inactive; the head's wake-up shows it and the head's removal hides it.</summary>
-    public bool Active
-    {
-        get => active;
-        set
-        {
-            if (value && !active)
-                Game.OnMeshActivated(this);
-            active = value;
-        }
-    }
-
-    private bool active;
-
     public Tail(IngameBasis game)
+        : base(game)
     {
-        Game = game;
     }
-
-    /// <summary>The game it belongs to.</summary>
-    public IngameBasis Game { get; }
 
     public void Set(Note h, Note t, bool flexible)
     {
@@ -99,7 +82,7 @@ public class Tail : ILateUpdate
         Game.RemoveMeshObject(this);
     }
 
-    public void LateUpdate()
+    public override void LateUpdate()
     {
         var mode = Game.Mode;
         float time = Game.Time;

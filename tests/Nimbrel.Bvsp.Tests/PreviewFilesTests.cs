@@ -1,3 +1,4 @@
+using Nimbrel.TestSupport.Media;
 using Vexcore.Model;
 
 namespace Nimbrel.Bvsp.Tests;
@@ -9,7 +10,7 @@ public class PreviewFilesTests
         { [.. "OggS\0\u0002"u8, .. new byte[22], .. "\u0001vorbis"u8], AudioFormat.OggVorbis },
         // Ogg holding Opus is not music the decoders read.
         { [.. "OggS\0\u0002"u8, .. new byte[22], .. "OpusHead"u8], null },
-        { PreviewFolder.Wav(0.01)[..16], AudioFormat.Wav },
+        { SilentWav.Bytes(0.01)[..16], AudioFormat.Wav },
         { [.. "RIFF\0\0\0\0AVI "u8], null },
         { [.. "ID3\u0004\0"u8], AudioFormat.Mpeg },
         { [0xFF, 0xFB, 0x90, 0x64], AudioFormat.Mpeg },

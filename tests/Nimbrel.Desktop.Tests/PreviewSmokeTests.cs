@@ -1,3 +1,4 @@
+using Nimbrel.TestSupport.Media;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
@@ -43,7 +44,7 @@ public sealed class PreviewSmokeTests(DisplayServer server, ITestOutputHelper ou
         });
         string chart = Path.Combine(app.Root, "editing.nb5"), music = Path.Combine(app.Root, "editing.wav");
         File.WriteAllText(chart, TwoSecondChart());
-        File.WriteAllBytes(music, SilentWav(4));
+        File.WriteAllBytes(music, SilentWav.Bytes(4));
         app.WaitForTitle();
 
         app.ClickUntil(LivePreviewX, LivePreviewY, Lobby, "the preview lobby");
@@ -106,28 +107,5 @@ public sealed class PreviewSmokeTests(DisplayServer server, ITestOutputHelper ou
         var notes = Enumerable.Range(0, 8).Select(i =>
             $"{{\"ID\":{i + 1},\"Size\":0,\"Time\":{0.5 + i * 0.2:0.0##},\"Speed\":1.0,\"StartLine\":{i % 5 + 1},\"EndLine\":{i % 5 + 1},\"Mode\":0,\"Flick\":0,\"Color\":[255,255,255,255],\"PrevIDs\":[]}}");
         return "{\"version\":1,\"metadata\":{\"level\":1,\"density\":1,\"artist\":\"a\",\"mapper\":\"m\"},\"notes\":[" + string.Join(",", notes) + "]}";
-    }
-
-    private static byte[] SilentWav(double seconds)
-    {
-        const int rate = 22050;
-        int samples = (int)(rate * seconds);
-        using var stream = new MemoryStream();
-        using var writer = new BinaryWriter(stream);
-        writer.Write("RIFF"u8);
-        writer.Write(36 + samples * 2);
-        writer.Write("WAVEfmt "u8);
-        writer.Write(16);
-        writer.Write((short)1);
-        writer.Write((short)1);
-        writer.Write(rate);
-        writer.Write(rate * 2);
-        writer.Write((short)2);
-        writer.Write((short)16);
-        writer.Write("data"u8);
-        writer.Write(samples * 2);
-        writer.Write(new byte[samples * 2]);
-        writer.Flush();
-        return stream.ToArray();
     }
 }
