@@ -29,10 +29,14 @@ public sealed class StarterSongOffer
         this.install = install;
     }
 
+    /// <summary>Whether every starter song has its folder in <paramref name="songs"/>.</summary>
+    public static bool AllInstalled(string songs) => StarterSongs.All.All(song => Directory.Exists(Path.Combine(songs, song.FolderName)));
+
+    /// <summary>Offers the starter songs that are missing from Songs/ and installs them when the player agrees.</summary>
     public async Task Run(MessageBox box)
     {
         string songs = GameManager.SongPath;
-        if (StarterSongs.All.All(song => Directory.Exists(Path.Combine(songs, song.FolderName))))
+        if (AllInstalled(songs))
             return;
         if (await box.Show(TitleKey, AskKey, MessageBoxButton.YesNo) != MessageBoxButtonType.Yes)
             return;

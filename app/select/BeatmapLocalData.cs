@@ -19,6 +19,8 @@ public sealed class BeatmapLocalData
     public BeatmapType format;
     public int preferredLine;
     public int density;
+    /// <summary>The level the chart gives itself; 0 when it gives none.</summary>
+    public int level;
     public string artist = "";
     public string mapper = "";
 
@@ -78,17 +80,21 @@ public sealed class BeatmapLocalData
                 case BeatmapType.NBx:
                     var nbx = ChartReader.DeserializeNBx(text).metadata;
                     density = nbx?.density ?? 0;
+                    level = nbx?.level ?? 0;
                     artist = nbx?.artist ?? "";
                     mapper = nbx?.mapper ?? "";
                     break;
                 case BeatmapType.SSTrain:
-                    density = ChartReader.DeserializeSSTrain(text).metadata?.difficulty ?? 0;
+                    var sstrain = ChartReader.DeserializeSSTrain(text).metadata;
+                    density = sstrain?.difficulty ?? 0;
+                    level = sstrain?.level ?? 0;
                     artist = "";
                     mapper = "";
                     break;
                 case BeatmapType.Deleste:
                     var header = DelesteHeader.Read(new StringReader(text));
                     density = header.density;
+                    level = header.density;
                     artist = header.artist;
                     mapper = header.mapper;
                     break;

@@ -14,6 +14,10 @@ public sealed class SelectInfo
     public string mapperName = "";
     public string beatmapIdx = "";
     public string densityText = "";
+    /// <summary>The shown chart's note count, length, tempo and lanes, or that they are being read.</summary>
+    public string factsText = "";
+    /// <summary>The best play of the shown chart in the chosen mode; empty while it is looked up.</summary>
+    public string bestText = "";
     public string modeText = "";
     public bool startEnabled;
     /// <summary>A notice in place of the chart details, such as a song without a playable chart; empty for none.</summary>

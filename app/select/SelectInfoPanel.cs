@@ -36,6 +36,8 @@ public sealed class SelectInfoPanel
     private readonly Widget details;
     private readonly Label beatmapIdx;
     private readonly Label beatmapNavigateText;
+    private readonly Label factsText;
+    private readonly Label bestText;
     private readonly Widget navigatePanel;
     private readonly Widget modeRow;
     private readonly Label modeText;
@@ -98,6 +100,10 @@ public sealed class SelectInfoPanel
         navigatePanel = navigate;
         chartRow.Widgets.Add(navigate);
         card.Widgets.Add(chartRow);
+        factsText = Ui.Label(scope, FontWeight.Regular, TypeScale.Caption + 4, ThemeColorType.Sub);
+        card.Widgets.Add(factsText);
+        bestText = Ui.Label(scope, FontWeight.SemiBold, TypeScale.Caption + 4, ThemeColorType.Sub);
+        card.Widgets.Add(bestText);
 
         var mode = new Panel { Height = ThemedButton.Height };
         var modeLabels = new HorizontalStackPanel { Spacing = Spacing.S, VerticalAlignment = VerticalAlignment.Center };
@@ -154,6 +160,11 @@ public sealed class SelectInfoPanel
         beatmapIdx.SetPlainText(info.beatmapIdx);
         beatmapIdx.Visible = playable;
         beatmapNavigateText.SetPlainText(info.beatmapNavigateText);
+        factsText.SetPlainText(info.factsText);
+        factsText.Visible = playable;
+        // A line of its own even while the best is looked up, so that the controls below do not jump when it arrives.
+        bestText.SetPlainText(info.bestText.Length > 0 ? info.bestText : " ");
+        bestText.Visible = playable;
         navigatePanel.Visible = info.navigateVisible;
         modeRow.Visible = playable;
         modeText.SetPlainText(info.modeText);

@@ -3,10 +3,12 @@ using Nimbrel.App.Play.Scenes;
 using Nimbrel.Platform.Hosting;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
+using Nimbrel.App.Records;
 using Nimbrel.Platform.Scenes;
 using Vexcore.Game;
 using Vexcore.Mode;
 using Vexcore.Model;
+using Vexcore.Readers;
 
 namespace Nimbrel.App.Select;
 
@@ -28,6 +30,14 @@ public sealed class SelectManager
     public const string NoPlayableChartKey = "selectscene_no_playable_chart";
     public const string ModeNotPlayableTitleKey = "selectscene_mode_not_playable_title";
     public const string ModeNotPlayableBodyKey = "selectscene_mode_not_playable_body";
+    public const string LevelKey = "selectscene_level_short";
+    public const string NotesKey = "selectscene_notes";
+    public const string LanesKey = "selectscene_lanes";
+    public const string ReadingKey = "selectscene_facts_reading";
+    public const string FactsFailedKey = "selectscene_facts_failed";
+    public const string BestKey = "selectscene_best";
+    public const string NoBestKey = "selectscene_best_none";
+    public const string FullComboKey = "selectscene_full_combo";
 
     private static readonly MessageBoxButtonType[] OkOnly = [MessageBoxButtonType.OK];
 
@@ -35,6 +45,10 @@ public sealed class SelectManager
     private readonly IImageLoader images;
     private CancellationTokenSource artistScan = new();
     private long jacketRequest;
+    private long factsRequest;
+    private long bestRequest;
+    private readonly ChartFactsCache factsCache;
+    private readonly Func<string, string, ChartBest?> bestOf;
     private bool leaving;
 
     public int selectedSongIdx = -1;
@@ -54,11 +68,21 @@ public sealed class SelectManager
     public bool showBackground = true;
     public bool mirror;
 
-    public SelectManager(SelectModePicker modePicker, IImageLoader images)
+    /// <param name="factsCache">where the charts' facts are read and kept; the list's shared cache when null</param>
+    /// <param name="bestOf">
+    /// the best play of a chart file in a mode, or null for none; called off the main thread. The records database of
+    /// the data folder when null.
+    /// </param>
+    public SelectManager(SelectModePicker modePicker, IImageLoader images, ChartFactsCache? factsCache = null, Func<string, string, ChartBest?>? bestOf = null)
     {
         this.modePicker = modePicker;
         this.images = images;
+        this.factsCache = factsCache ?? ChartFactsCache.Shared;
+        this.bestOf = bestOf ?? BestFromRecords;
     }
+
+    /// <summary>What the list had chosen when it was last left, for the next visit; null before the first.</summary>
+    public static SelectionMemory? Remembered { get; set; }
 
     /// <summary>Raised after <see cref="shownSongs"/> has changed.</summary>
     public event Action? ListChanged;
@@ -158,6 +182,47 @@ public sealed class SelectManager
             ApplySearch();
     }
 
+    /// <summary>Keeps the chosen song, chart, mode, switches, search and the list's scroll for the next visit.</summary>
+    public void Remember(float scroll)
+    {
+        string mode = selectedModeIdx >= 0 && selectedModeIdx < modes.Count ? modes[selectedModeIdx].name ?? "" : "";
+        Remembered = new SelectionMemory(SelectedSong?.folderPath, beatmapNavIndex, mode, auto, noAudio, showBackground, mirror, searchText, scroll);
+    }
+
+    /// <summary>
+    /// Takes back what <see cref="Remember"/> kept: the switches and search, then the song (by its folder, if it is
+    /// still listed), its chart (if it still has that many) and mode (by name, if still offered). Answers the scroll to restore.
+    /// </summary>
+    public float Restore(SelectionMemory? memory)
+    {
+        if (memory is null)
+            return 0;
+        RestoreSwitches(memory);
+        if (memory.SearchText.Length > 0)
+            Search(memory.SearchText);
+        if (memory.SongFolder is { } folder && songObjs.FirstOrDefault(s => s.folderPath == folder) is { } song)
+        {
+            song.Pressed();
+            if (memory.ChartIndex > 0 && memory.ChartIndex < song.BeatmapCount)
+                GetSongInfo(memory.ChartIndex);
+            int mode = modes.FindIndex(m => (m.name ?? "") == memory.ModeName);
+            if (mode >= 0)
+                SelectMode(mode);
+        }
+        return memory.Scroll;
+    }
+
+    /// <summary>Takes back the four switches alone, before the panel that shows them is made.</summary>
+    public void RestoreSwitches(SelectionMemory? memory)
+    {
+        if (memory is null)
+            return;
+        auto = memory.Auto;
+        noAudio = memory.NoAudio;
+        showBackground = memory.ShowBackground;
+        mirror = memory.Mirror;
+    }
+
     /// <summary>Stops work that outlives the screen; called when the screen is left.</summary>
     public void Close()
     {
@@ -227,14 +292,102 @@ public sealed class SelectManager
             return;
         var chart = song.GetBeatmap(beatmapIndex);
         info.beatmapNavigateText = $"{beatmapIndex + 1} / {song.BeatmapCount}";
-        info.beatmapIdx = LanguageManager.Text(BeatmapKey) + $" {beatmapIndex}";
+        string fileName = Path.GetFileNameWithoutExtension(chart.path);
+        info.beatmapIdx = chart.level > 0 ? $"{fileName}  {LanguageManager.Text(LevelKey)} {chart.level}" : fileName;
         info.artistName = chart.artist;
         info.mapperName = chart.mapper;
         info.densityText = chart.density.ToString(System.Globalization.CultureInfo.InvariantCulture);
         info.noticeText = "";
-        ListMode(chart.preferredLine);
         beatmapNavIndex = beatmapIndex;
+        ReadFacts(chart);
+        ListMode(chart.preferredLine);
         InfoChanged?.Invoke();
+    }
+
+    /// <summary>Shows the chart's facts once its reading (off the main thread, or from the cache) is done.</summary>
+    private void ReadFacts(BeatmapLocalData chart)
+    {
+        long request = ++factsRequest;
+        if (factsCache.TryKnown(chart, out var known))
+        {
+            info.factsText = FactsText(known);
+            return;
+        }
+        var reading = factsCache.Get(chart);
+        info.factsText = LanguageManager.Text(ReadingKey);
+        MainThread.Scheduler.Start(async () =>
+        {
+            string text;
+            try
+            {
+                text = FactsText(await reading);
+            }
+            catch (Exception e) when (e is ChartReadException or IOException or UnauthorizedAccessException or FormatException)
+            {
+                HostLog.Now.Warning($"The chart \"{chart.path}\" could not be read for its facts: {e.Message}");
+                text = LanguageManager.Text(FactsFailedKey);
+            }
+            if (request != factsRequest || leaving)
+                return;
+            info.factsText = text;
+            InfoChanged?.Invoke();
+        }, "SelectManager chart facts");
+    }
+
+    /// <summary>"412 notes · 2:05 · 120–180 BPM · 5 lanes"; the tempo only where the chart writes one.</summary>
+    public static string FactsText(ChartFacts facts)
+    {
+        var parts = new List<string>
+        {
+            $"{facts.NoteCount} {LanguageManager.Text(NotesKey)}",
+            facts.LengthText,
+        };
+        if (facts.TempoText.Length > 0)
+            parts.Add(facts.TempoText + " BPM");
+        if (facts.Lanes > 0)
+            parts.Add($"{facts.Lanes} {LanguageManager.Text(LanesKey)}");
+        return string.Join(" · ", parts);
+    }
+
+    /// <summary>Shows the best play of the shown chart in the chosen mode, looked up off the main thread.</summary>
+    private void ReadBest()
+    {
+        long request = ++bestRequest;
+        info.bestText = "";
+        if (ShownBeatmap is not { } chart || selectedModeIdx < 0 || selectedModeIdx >= modes.Count)
+            return;
+        string path = chart.path;
+        string mode = modes[selectedModeIdx].name ?? "";
+        MainThread.Scheduler.Start(async () =>
+        {
+            var best = await Task.Run(() => bestOf(path, mode));
+            if (request != bestRequest || leaving)
+                return;
+            info.bestText = BestText(best);
+            InfoChanged?.Invoke();
+        }, "SelectManager best play");
+    }
+
+    /// <summary>"Best 987,654 · S · FC", or that the chart has no record yet.</summary>
+    public static string BestText(ChartBest? best) => best is null
+        ? LanguageManager.Text(NoBestKey)
+        : $"{LanguageManager.Text(BestKey)} {best.Score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} · {best.Grade}"
+          + (best.FullCombo ? " · " + LanguageManager.Text(FullComboKey) : "");
+
+    private static ChartBest? BestFromRecords(string chartPath, string mode)
+    {
+        string hash;
+        try
+        {
+            hash = ChartIdentity.OfFile(chartPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            HostLog.Now.Warning($"The chart \"{chartPath}\" could not be read for its records: {e.Message}");
+            return null;
+        }
+        var log = HostLog.Now;
+        return new RecordStore(StoragePaths.Now.DataFolder, message => log.Warning(message)).Best(hash, mode);
     }
 
     private void ShowNoPlayableChart()
@@ -245,6 +398,7 @@ public sealed class SelectManager
         info.artistName = "";
         info.mapperName = "";
         info.densityText = "";
+        info.factsText = "";
         info.noticeText = LanguageManager.Text(NoPlayableChartKey);
         modes = new List<VexcoreMode>();
         SelectMode(-1);
@@ -302,6 +456,7 @@ public sealed class SelectManager
             info.modeText = modes[index].name ?? "";
             info.startEnabled = true;
         }
+        ReadBest();
         InfoChanged?.Invoke();
     }
 

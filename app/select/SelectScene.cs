@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D;
@@ -44,6 +45,8 @@ public sealed class SelectScene : AppScene
     {
         modePopup = new ListPopupWidget(Scope, "selectscene_mode");
         manager = new SelectManager(new SelectModePicker(modePopup), images);
+        var memory = SelectManager.Remembered;
+        manager.RestoreSwitches(memory);
         var root = new Panel();
 
         var left = new VerticalStackPanel { Left = Spacing.XL, Top = Spacing.L, Width = ListWidth, Spacing = Spacing.M };
@@ -52,6 +55,8 @@ public sealed class SelectScene : AppScene
         var title = Ui.Label(Scope, FontWeight.ExtraBold, TypeScale.Headline, ThemeColorType.Sub, key: "selectscene_title");
         title.VerticalAlignment = VerticalAlignment.Center;
         header.Widgets.Add(title);
+        if (!AppPlatform.IsMobile)
+            header.Widgets.Add(Ui.Button(Scope, "selectscene_open_folder", ButtonKind.Tonal, OpenSongFolder, minWidth: 200).Widget);
         left.Widgets.Add(header);
         search = SearchBox();
         left.Widgets.Add(search);
@@ -87,6 +92,7 @@ public sealed class SelectScene : AppScene
         manager.Load();
         rows.AddRange(manager.songObjs.Select(song => new SongRow(Scope, song)));
         ShowList();
+        scroller.RestoreTo(manager.Restore(memory));
         ShowInfo();
 
         InputHub.Now.KeyDown += OnKey;
@@ -107,11 +113,16 @@ public sealed class SelectScene : AppScene
         if (LanguageManager.Now is { } languages)
             languages.languageSendAction -= Relabel;
         preview.Stop();
+        manager?.Remember(scroller?.Target ?? 0);
         manager?.Close();
         infoPanel?.Dispose();
         images.Dispose();
         base.Left();
     }
+
+    /// <summary>Opens Songs/ in the system's file manager, or says where it is when none can.</summary>
+    private static void OpenSongFolder() => MainThread.Scheduler.Start(
+        () => Setting.SettingManager.OpenFolder(GameManager.ShownPath(GameManager.SongPath)), "SelectScene open folder");
 
     private TextBox SearchBox()
     {

@@ -258,9 +258,23 @@ public sealed class SettingManager
     }
 
     /// <summary>Opens the storage folder in the system's file manager, or says where it is when none can.</summary>
-    public void OpenStorageFolder() => MainThread.Scheduler.Start(async () =>
+    public void OpenStorageFolder() =>
+        MainThread.Scheduler.Start(() => OpenFolder(GameManager.ShownPath(GameManager.RootPath)), "SettingManager.OpenStorageFolder");
+
+    /// <summary>Offers the starter songs again (declined at the first run, or deleted since), or says they are all there.</summary>
+    public void InstallStarterSongs() => MainThread.Scheduler.Start(async () =>
     {
-        string folder = GameManager.ShownPath(GameManager.RootPath);
+        if (FirstVisit.StarterSongOffer.AllInstalled(GameManager.SongPath))
+        {
+            await Box.Show("setting_starter_present_title", "setting_starter_present_body", [MessageBoxButtonType.OK]);
+            return;
+        }
+        await new FirstVisit.StarterSongOffer(folder => Starter.StarterSongs.InstallAsync(folder)).Run(Box);
+    }, "SettingManager.InstallStarterSongs");
+
+    /// <summary>Opens <paramref name="folder"/> (made when missing) in the system's file manager, or says where it is when none can.</summary>
+    public static async Task OpenFolder(string folder)
+    {
         try
         {
             Directory.CreateDirectory(folder);
@@ -272,5 +286,5 @@ public sealed class SettingManager
         if (Nimbrel.Platform.Hosting.AppHost.Now?.OpenFolder(folder) == true)
             return;
         await Box.Show(LanguageManager.Text("setting_storage_open_failed_title"), LanguageManager.Text("setting_storage_open_failed_body") + "\n" + folder, false, false, [MessageBoxButtonType.OK]);
-    }, "SettingManager.OpenStorageFolder");
+    }
 }

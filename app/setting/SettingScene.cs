@@ -38,6 +38,7 @@ public sealed class SettingScene : AppScene
     private KeyBindingPanel? keyPanel;
     private ListPopupWidget? languagePopup;
     private ThemePopupWidget? themePopup;
+    private OffsetWizardPopup? offsetWizard;
     private Label? status;
     private Label? themeName;
     private int shownState = -1;
@@ -114,6 +115,12 @@ public sealed class SettingScene : AppScene
         var play = Section(body, "setting_section_play");
         play.Widgets.Add(noteSpeedRow);
         play.Widgets.Add(gameSyncRow);
+        offsetWizard = new OffsetWizardPopup(Scope,
+            new Calibration.CalibrationWizard(session => new Calibration.StreamedClickTrack(session, Nimbrel.Platform.Media.SoundDevice.Output, musicVolume.Setting)),
+            key => editor.Bindings.LaneCounts.Any(count => editor.Bindings.KeysFor(count).Contains(key)),
+            offset => gameSync.Setting = offset);
+        play.Widgets.Add(Row("setting_offset_wizard", "setting_offset_wizard_hint",
+            Ui.Button(Scope, "setting_offset_wizard_open", ButtonKind.Tonal, offsetWizard.Open, minWidth: 320).Widget));
 
         var sound = Section(body, "setting_section_sound");
         sound.Widgets.Add(musicRow);
@@ -154,6 +161,9 @@ public sealed class SettingScene : AppScene
         Grid.SetColumn(open, 1);
         storageRow.Widgets.Add(open);
         data.Widgets.Add(storageRow);
+        if (!AppPlatform.IsMobile)
+            data.Widgets.Add(Row("setting_starter", "setting_starter_hint",
+                Ui.Button(Scope, "setting_starter_install", ButtonKind.Tonal, manager.InstallStarterSongs, minWidth: 320).Widget));
         if (manager.drive is not null)
         {
             driveState = Ui.Label(Scope, FontWeight.Regular, TypeScale.Caption, ThemeColorType.Third, wrap: true);
@@ -167,6 +177,7 @@ public sealed class SettingScene : AppScene
 
         root.Widgets.Add(languagePopup.Root);
         root.Widgets.Add(themePopup.Root);
+        root.Widgets.Add(offsetWizard.Root);
 
         manager.LoadSetting();
         InputHub.Now.KeyDown += OnKey;
@@ -184,6 +195,7 @@ public sealed class SettingScene : AppScene
     public override void Update(float deltaTime)
     {
         scroller?.Step(deltaTime);
+        offsetWizard?.Update(deltaTime);
         if (manager is null)
             return;
         foreach (var slider in sliders)
@@ -360,7 +372,8 @@ public sealed class SettingScene : AppScene
 
     private void OnKey(Keys key)
     {
-        if (manager is null || MessageBox.Now?.body.Visible == true || CloudSyncPanel.Now?.Visible == true || languagePopup?.Visible == true || themePopup?.Visible == true)
+        if (manager is null || MessageBox.Now?.body.Visible == true || CloudSyncPanel.Now?.Visible == true || languagePopup?.Visible == true
+            || themePopup?.Visible == true || offsetWizard?.Visible == true)
             return;
         if (manager.keyBindings.KeyPressed(key))
             return;

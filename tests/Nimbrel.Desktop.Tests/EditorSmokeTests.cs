@@ -21,7 +21,7 @@ public sealed class EditorSmokeTests(DisplayServer server, ITestOutputHelper out
     private const int SaveX = 1199, SaveY = 42, PlayX = 715, PlayY = 42;
     private const int NotesTabX = 917, BlocksTabX = 1052, TabY = 103;
     private const int AddBlockX = 1045, AddBlockY = 333;
-    private const int SongRowX = 140, SongRowY = 209, AutoPlayX = 955, AutoPlayY = 445, StartX = 985, StartY = 568;
+    private const int SongRowX = 140, SongRowY = 209, AutoPlayX = 955, AutoPlayY = 514, StartX = 985, StartY = 637;
 
     // The lanes of the first block and its grid rows at division 4 (grid positions 48, 96 and 144).
     private static readonly int[] Lane = [0, 303, 403, 503, 603, 703];

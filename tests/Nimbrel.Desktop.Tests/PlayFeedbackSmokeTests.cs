@@ -11,7 +11,7 @@ namespace Nimbrel.Desktop.Tests;
 public sealed class PlayFeedbackSmokeTests(DisplayServer server, ITestOutputHelper output)
 {
     private const int SongRowX = 140, SongRowY = 393;
-    private const int StartX = 985, StartY = 568;
+    private const int StartX = 985, StartY = 637;
     private static readonly (byte, byte, byte) Black = (0, 0, 0);
 
     // The bar in the 1280x720 window: coloured zones 400 px wide under the middle lane, ticks standing above and below them.

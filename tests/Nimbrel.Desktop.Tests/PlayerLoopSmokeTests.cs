@@ -13,11 +13,11 @@ public sealed class PlayerLoopSmokeTests(DisplayServer server, ITestOutputHelper
     // Positions in the 1280x720 window. Tidal Clockwork is the shortest starter song (about a minute) and the last row.
     private const int PlayX = TitleMenu.X, PlayY = TitleMenu.PlayY;
     private const int SongRowX = 140, SongRowY = 393;
-    private const int AutoPlayX = 955, AutoPlayY = 445;
-    private const int StartX = 985, StartY = 568;
+    private const int AutoPlayX = 955, AutoPlayY = 514;
+    private const int StartX = 985, StartY = 637;
     private const int ResultBackX = 1093, ResultBackY = 627;
     private const int SettingsX = 105, SettingsY = 677;
-    private const int ChangeThemeX = 997, ChangeThemeY = 605;
+    private const int ChangeThemeX = 997, ChangeThemeY = 680;
 
     private static readonly (byte, byte, byte) White = (255, 255, 255);
     private static readonly (byte, byte, byte) Black = (0, 0, 0);
@@ -30,7 +30,7 @@ public sealed class PlayerLoopSmokeTests(DisplayServer server, ITestOutputHelper
 
     private static bool NothingChosen(Screenshot s) => SongList(s) && s.IsNear(1000, 650, White) && s.IsNear(1000, 200, White);
 
-    private static bool SongChosen(Screenshot s) => SongList(s) && s.IsNear(600, 393, Black, 60) && s.IsNear(1000, 650, PanelGrey) && s.IsNear(900, StartY, Black);
+    private static bool SongChosen(Screenshot s) => SongList(s) && s.IsNear(600, 393, Black, 60) && s.IsNear(1215, 500, PanelGrey) && s.IsNear(900, StartY, Black, 70);
 
     private static bool AutoPlayOn(Screenshot s) => s.IsNear(940, AutoPlayY, Black) && s.IsNear(975, AutoPlayY, White);
 
@@ -38,8 +38,8 @@ public sealed class PlayerLoopSmokeTests(DisplayServer server, ITestOutputHelper
 
     // Five wheel notches down, the language and theme rows are in the middle: two grey buttons on the grey card.
     private static bool ThemeRowInPlace(Screenshot s) =>
-        Settings(s) && s.IsNear(1080, 531, (220, 220, 220)) && s.IsNear(1080, 568, (244, 244, 244))
-        && s.IsNear(1080, ChangeThemeY, (220, 220, 220)) && s.IsNear(1080, 668, White);
+        Settings(s) && s.IsNear(1080, 605, (220, 220, 220)) && s.IsNear(1080, 642, (244, 244, 244))
+        && s.IsNear(1080, ChangeThemeY, (220, 220, 220)) && s.IsNear(1080, 540, White);
 
     private static bool SettingsInPink(Screenshot s) =>
         s.IsNear(20, 300, ThemePopup.Pink) && s.IsNear(1100, 40, White) && s.IsNear(1080, ChangeThemeY, (255, 104, 173), 10);
@@ -72,7 +72,9 @@ public sealed class PlayerLoopSmokeTests(DisplayServer server, ITestOutputHelper
         Assert.True(PlayScreens.JudgementsListed(final), "the judgement counts are listed");
         output.WriteLine($"result: {clock.Elapsed.TotalSeconds:0.0} s");
 
-        app.ClickUntil(ResultBackX, ResultBackY, NothingChosen, "the song list again after the result");
+        // One click: on the song list the same spot is the Start button.
+        app.Click(ResultBackX, ResultBackY);
+        app.WaitForScreen(SongChosen, "the song list again after the result, Tidal Clockwork still chosen");
         app.ClickUntil(SettingsX, SettingsY, Settings, "the settings screen");
         app.Wheel(640, 500, 5);
         app.WaitForScreen(ThemeRowInPlace, "the theme row after scrolling");

@@ -20,7 +20,9 @@ public sealed class SelectFixture : IDisposable
         SongObject.InfoDeprecatedKey, SongObject.MetadataFailedKey, SelectManager.BeatmapKey, SelectManager.NoPlayableChartKey,
         SelectManager.NoModesTitleKey, SelectManager.NoModesBodyKey, SelectManager.ModeQuestionTitleKey,
         SelectManager.ModeQuestionBodyKey, SelectManager.ModeInfoTitleKey, SelectManager.ModeNotPlayableTitleKey,
-        SelectManager.ModeNotPlayableBodyKey, "messagebox_button_ok",
+        SelectManager.ModeNotPlayableBodyKey, "messagebox_button_ok", SelectManager.LevelKey, SelectManager.NotesKey,
+        SelectManager.LanesKey, SelectManager.ReadingKey, SelectManager.FactsFailedKey, SelectManager.BestKey,
+        SelectManager.NoBestKey, SelectManager.FullComboKey,
     ];
 
     private readonly RuntimePlatform platform = AppPlatform.Current;
@@ -86,6 +88,18 @@ public sealed class SelectFixture : IDisposable
 
     /// <summary>Runs frames until <paramref name="seconds"/> have passed.</summary>
     public void Frames(double seconds = 0.5) => App.RunFor(seconds);
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, waiting for work on the thread pool; fails after ten seconds.</summary>
+    public void FramesUntil(Func<bool> done)
+    {
+        var give = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < give, "The awaited change did not come within ten seconds.");
+            App.RunFor(1 / 60f);
+            Thread.Sleep(5);
+        }
+    }
 
     public void Dispose()
     {

@@ -54,7 +54,7 @@ public class SelectManagerTests
         var info = manager.info;
         Assert.Equal((true, false), (info.visible, info.navigateVisible));
         Assert.Equal(("One", "Composer", "Charter", "11"), (info.songName, info.artistName, info.mapperName, info.densityText));
-        Assert.Equal(("1 / 1", "<selectscene_beatmap> 0", ""), (info.beatmapNavigateText, info.beatmapIdx, info.noticeText));
+        Assert.Equal(("1 / 1", "a  <selectscene_level_short> 3", ""), (info.beatmapNavigateText, info.beatmapIdx, info.noticeText));
         Assert.Equal((0, 0), (manager.selectedSongIdx, manager.beatmapNavIndex));
         Assert.Equal((true, false), (one.highlighted, two.highlighted));
 
@@ -76,7 +76,7 @@ public class SelectManagerTests
         Assert.True(manager.info.navigateVisible);
         Assert.Equal("1 / 3", manager.info.beatmapNavigateText);
         manager.NavigateBeatmap(-1);
-        Assert.Equal((2, "3 / 3", "<selectscene_beatmap> 2", order[2]), (manager.beatmapNavIndex, manager.info.beatmapNavigateText, manager.info.beatmapIdx, manager.info.artistName));
+        Assert.Equal((2, "3 / 3", Path.GetFileNameWithoutExtension(song.beatmaps[2].path) + "  <selectscene_level_short> 3", order[2]), (manager.beatmapNavIndex, manager.info.beatmapNavigateText, manager.info.beatmapIdx, manager.info.artistName));
         manager.NavigateBeatmap(+1);
         Assert.Equal((0, order[0]), (manager.beatmapNavIndex, manager.info.artistName));
         manager.NavigateBeatmap(+1);
@@ -116,7 +116,8 @@ public class SelectManagerTests
 
         manager.Refresh();
 
-        Assert.Equal((1, 1, "Five B", "<selectscene_beatmap> 1"), (manager.beatmapNavIndex, manager.selectedModeIdx, manager.info.modeText, manager.info.beatmapIdx));
+        var second = Path.GetFileNameWithoutExtension(manager.SelectedSong!.beatmaps[1].path);
+        Assert.Equal((1, 1, "Five B", second + "  <selectscene_level_short> 3"), (manager.beatmapNavIndex, manager.selectedModeIdx, manager.info.modeText, manager.info.beatmapIdx));
     }
 
     [Fact]
