@@ -68,6 +68,8 @@ public sealed class SongListAndWizardSmokeTests(DisplayServer server)
 
         var result = app.WaitForScreen(s => UseButtonY(s) is not null, "the result with Use this offset");
         app.Click(UseOffsetX, UseButtonY(result)!.Value);
+        // The window reads the mouse once a frame: the next click must not come before a drawn frame has taken this one.
+        Thread.Sleep(300);
         app.ClickUntil(60, 650, s => !Dimmed(s), "the wizard closed by a click beside it");
         app.ClickUntil(SaveX, SaveY, _ => SavedOffset(app) is not null && Math.Abs(SavedOffset(app)!.Value * 1000 - suggested) < 0.5, "the suggested offset saved");
     }
