@@ -47,7 +47,9 @@ public sealed class CreatorLobbyManager
     public bool SelectionButtonsEnabled => selectedBeatmaps.Count > 0;
 
     /// <summary>While a routine of the lobby runs, the list and the buttons wait.</summary>
-    public bool Busy { get; private set; }
+    public bool Busy => routines.Busy;
+
+    private readonly OneRoutineAtATime routines = new();
 
     private static MessageBox Box => MessageBox.Now ?? throw new InvalidOperationException("The message box is made at start-up.");
 
@@ -271,19 +273,5 @@ public sealed class CreatorLobbyManager
     private static Task Fail(string reason) =>
         Box.Show("creator_failed_to_export_title", LanguageManager.Text("creator_failed_to_export_body") + "\n" + reason, true, false, [MessageBoxButtonType.OK]);
 
-    private async Task Run(Func<Task> routine)
-    {
-        if (Busy)
-            return;
-        Busy = true;
-        try
-        {
-            await routine();
-        }
-        finally
-        {
-            Busy = false;
-            Changed?.Invoke();
-        }
-    }
+    private Task Run(Func<Task> routine) => routines.Run(routine, () => Changed?.Invoke());
 }

@@ -38,7 +38,9 @@ public sealed class WorkspaceFlows
     public MusicChoice? Music { get; private set; }
 
     /// <summary>A routine that waits for the user runs; the screen's shortcuts wait with it.</summary>
-    public bool Busy { get; private set; }
+    public bool Busy => routines.Busy;
+
+    private readonly OneRoutineAtATime routines = new();
 
     private static MessageBox Box => MessageBox.Now ?? throw new InvalidOperationException("The message box is made at start-up.");
 
@@ -127,18 +129,5 @@ public sealed class WorkspaceFlows
         }
     }
 
-    private async Task Run(Func<Task> routine)
-    {
-        if (Busy)
-            return;
-        Busy = true;
-        try
-        {
-            await routine();
-        }
-        finally
-        {
-            Busy = false;
-        }
-    }
+    private Task Run(Func<Task> routine) => routines.Run(routine);
 }
