@@ -8,25 +8,30 @@ namespace Vexcore.Readers;
 /// </summary>
 internal sealed class ChartBuilder
 {
-    private readonly List<NoteData> notes = new();
-    private readonly Dictionary<int, NoteData> chartNotes = new();
-    private readonly Func<int, NoteData?> find;
+    private readonly List<NoteData> notes;
+    private readonly Dictionary<int, NoteData> chartNotes;
 
-    public ChartBuilder() => find = Find;
+    /// <param name="capacity">how many records the builder is sized for at first</param>
+    public ChartBuilder(int capacity = 0)
+    {
+        notes = new List<NoteData>(capacity);
+        chartNotes = new Dictionary<int, NoteData>(capacity);
+        Find = id => chartNotes.GetValueOrDefault(id);
+    }
 
     public List<NoteData> Notes => notes;
 
     /// <summary>What the reader has to say about a chart it reads all the same.</summary>
     public List<string> Notices { get; } = new();
 
-    /// <summary>The chart note with id <paramref name="id"/> read so far, if any.</summary>
-    public NoteData? Find(int id) => chartNotes.GetValueOrDefault(id);
+    /// <summary>The chart note of an id read so far, if any; one delegate for the builder's life.</summary>
+    public Func<int, NoteData?> Find { get; }
 
     /// <summary>Adds a record; one that breaks a rule throws, and stays last in <see cref="Notes"/> to show where reading stopped.</summary>
     public void Add(NoteData data)
     {
         notes.Add(data);
-        ChartRules.Check(data, find);
+        ChartRules.Check(data, Find);
         if (!data.IsSystemNote)
         {
             foreach (int prev in data.prevIds)

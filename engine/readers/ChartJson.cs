@@ -1,8 +1,19 @@
+using Vexcore.Model;
+
 namespace Vexcore.Readers;
 
-/// <summary>The two JSON chart formats read from UTF-8 into their records; null for a chart that is the JSON literal null.</summary>
+/// <summary>
+/// The two JSON chart formats read from UTF-8, either into their file records (null for a chart that is the JSON
+/// literal null) or straight into the game's note table.
+/// </summary>
 internal static class ChartJson
 {
+    /// <summary>Fewest bytes an NBx note object takes as editors write it; sizes the note table before reading.</summary>
+    private const int NBxBytesPerNote = 96;
+
+    /// <summary>Fewest bytes an SSTrain note object takes as editors write it.</summary>
+    private const int SSTrainBytesPerNote = 80;
+
     public static NBxData? ReadNBx(ReadOnlySpan<byte> utf8)
     {
         var r = new ChartJsonReader(utf8);
@@ -12,15 +23,76 @@ internal static class ChartJson
             return null;
         }
         var chart = new NBxData();
+        var fields = new NBxNoteFields();
         while (r.NextKey())
         {
-            if (r.KeyIs("notes"u8)) chart.notes = ReadObjects(ref r, "notes", ReadNBxNote);
+            if (r.KeyIs("notes"u8)) chart.notes = ReadObjects(ref r, "notes", (ref ChartJsonReader note) =>
+            {
+                fields.Read(ref note);
+                return fields.ToRecord();
+            });
             else if (r.KeyIs("version"u8)) chart.version = r.Int("version");
             else if (r.KeyIs("metadata"u8)) chart.metadata = ReadObject(ref r, "metadata", ReadNBxMetadata);
             else r.SkipValue();
         }
         r.ReadEnd();
         return chart;
+    }
+
+    /// <summary>An NBx chart read into the note table; the other keys are read for their types only. A chart that is null or has no notes array throws.</summary>
+    public static JsonNoteTable ReadNBxTable(ReadOnlySpan<byte> utf8, ChartReadSettings settings)
+    {
+        var r = new ChartJsonReader(utf8);
+        if (!r.ReadRoot())
+        {
+            r.ReadEnd();
+            throw new FormatException(ChartReader.NotAnObject);
+        }
+        JsonNoteTable? table = null;
+        var fields = new NBxNoteFields();
+        while (r.NextKey())
+        {
+            if (r.KeyIs("notes"u8))
+            {
+                table = ReadTable(ref r, "notes", new JsonNoteTable(settings, utf8.Length / NBxBytesPerNote),
+                    (ref ChartJsonReader note, JsonNoteTable notes, bool isObject) =>
+                    {
+                        if (isObject)
+                            fields.Read(ref note);
+                        notes.Add(isObject ? fields : null, static n => n.Time, static (n, _) => NoteRecords.FromNBx(n));
+                    });
+            }
+            else if (r.KeyIs("version"u8)) r.Int("version");
+            else if (r.KeyIs("metadata"u8)) ReadObject(ref r, "metadata", ReadNBxMetadata);
+            else r.SkipValue();
+        }
+        r.ReadEnd();
+        return table ?? throw new FormatException(ChartReader.NoNotes);
+    }
+
+    /// <summary>An SSTrain chart read into the note table; the other keys are read for their types only. A chart that is null or has no notes array throws.</summary>
+    public static JsonNoteTable ReadSSTrainTable(ReadOnlySpan<byte> utf8, ChartReadSettings settings)
+    {
+        var r = new ChartJsonReader(utf8);
+        if (!r.ReadRoot())
+        {
+            r.ReadEnd();
+            throw new FormatException(ChartReader.NotAnObject);
+        }
+        JsonNoteTable? table = null;
+        while (r.NextKey())
+        {
+            if (r.KeyIs("notes"u8))
+            {
+                table = ReadTable(ref r, "notes", new JsonNoteTable(settings, utf8.Length / SSTrainBytesPerNote),
+                    static (ref ChartJsonReader note, JsonNoteTable notes, bool isObject) =>
+                        notes.Add(isObject ? ReadSSTrainNote(ref note) : null, static n => n.timing, NoteRecords.FromSSTrain));
+            }
+            else if (r.KeyIs("metadata"u8)) ReadObject(ref r, "metadata", ReadSSTrainMetadata);
+            else r.SkipValue();
+        }
+        r.ReadEnd();
+        return table ?? throw new FormatException(ChartReader.NoNotes);
     }
 
     public static SSTrainData? ReadSSTrain(ReadOnlySpan<byte> utf8)
@@ -71,6 +143,28 @@ internal static class ChartJson
         return values.ToArray();
     }
 
+    private delegate void AddEntry(ref ChartJsonReader r, JsonNoteTable table, bool isObject);
+
+    /// <summary>
+    /// An array of objects added to <paramref name="table"/> element by element (null for a null array), with the
+    /// same contexts for messages as <see cref="ReadObjects"/>.
+    /// </summary>
+    private static JsonNoteTable? ReadTable(ref ChartJsonReader r, string key, JsonNoteTable table, AddEntry add)
+    {
+        if (!r.ArrayValue(key))
+            return null;
+        var section = "$." + key;
+        int count = 0;
+        while (r.NextElement(key, count, out bool isObject))
+        {
+            r.SetContext(section, count);
+            add(ref r, table, isObject);
+            count++;
+        }
+        r.SetContext("$");
+        return table;
+    }
+
     private static NBxMetadata ReadNBxMetadata(ref ChartJsonReader r)
     {
         var metadata = new NBxMetadata();
@@ -95,26 +189,6 @@ internal static class ChartJson
             else r.SkipValue();
         }
         return metadata;
-    }
-
-    private static NBxNoteData ReadNBxNote(ref ChartJsonReader r)
-    {
-        var n = new NBxNoteData();
-        while (r.NextKey())
-        {
-            if (r.KeyIs("ID"u8)) n.ID = r.Int("ID");
-            else if (r.KeyIs("Size"u8)) n.Size = r.Int("Size");
-            else if (r.KeyIs("Time"u8)) n.Time = r.Double("Time");
-            else if (r.KeyIs("Speed"u8)) n.Speed = r.Double("Speed");
-            else if (r.KeyIs("StartLine"u8)) n.StartLine = r.Double("StartLine");
-            else if (r.KeyIs("EndLine"u8)) n.EndLine = r.Double("EndLine");
-            else if (r.KeyIs("Mode"u8)) n.Mode = r.Int("Mode");
-            else if (r.KeyIs("Flick"u8)) n.Flick = r.Int("Flick");
-            else if (r.KeyIs("Color"u8)) n.Color = r.LongArray("Color");
-            else if (r.KeyIs("PrevIDs"u8)) n.PrevIDs = r.IntArray("PrevIDs");
-            else r.SkipValue();
-        }
-        return n;
     }
 
     private static SSTrainNoteData ReadSSTrainNote(ref ChartJsonReader r)

@@ -75,11 +75,13 @@ internal ref struct ChartJsonReader
         };
     }
 
-    public int[]? IntArray(string key) =>
-        NumberArray(key, "an integer of 32 bits", static (ref Utf8JsonReader r, out int value) => r.TryGetInt32(out value));
+    /// <summary>Reads an array of 32-bit integers into <paramref name="values"/> (cleared first); false for null.</summary>
+    public bool Ints(string key, List<int> values) =>
+        Numbers(key, "an integer of 32 bits", static (ref Utf8JsonReader r, out int value) => r.TryGetInt32(out value), values);
 
-    public long[]? LongArray(string key) =>
-        NumberArray(key, "an integer of 64 bits", static (ref Utf8JsonReader r, out long value) => r.TryGetInt64(out value));
+    /// <summary>Reads an array of 64-bit integers into <paramref name="values"/> (cleared first); false for null.</summary>
+    public bool Longs(string key, List<long> values) =>
+        Numbers(key, "an integer of 64 bits", static (ref Utf8JsonReader r, out long value) => r.TryGetInt64(out value), values);
 
     /// <summary>Reads the value of <paramref name="key"/>: true for an object (read its keys next), false for null.</summary>
     public bool ObjectValue(string key)
@@ -98,32 +100,24 @@ internal ref struct ChartJsonReader
         isObject = false;
         if (reader.TokenType == JsonTokenType.EndArray)
             return false;
-        isObject = StartsObject($"{key}[{index}]");
+        isObject = StartsObject(key, index);
         return true;
     }
 
     private delegate bool TryGetNumber<T>(ref Utf8JsonReader reader, out T value);
 
-    private T[]? NumberArray<T>(string key, string expected, TryGetNumber<T> tryGet)
+    private bool Numbers<T>(string key, string expected, TryGetNumber<T> tryGet, List<T> values)
     {
+        values.Clear();
         if (!StartsArray(key))
-            return null;
-        // Chart arrays are short (four colour channels, a predecessor or two): a small buffer grown on demand.
-        var values = new T[4];
-        int count = 0;
+            return false;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             if (reader.TokenType != JsonTokenType.Number || !tryGet(ref reader, out T value))
-                throw Wrong($"{key}[{count}]", expected);
-            if (count == values.Length)
-                Array.Resize(ref values, count * 2);
-            values[count++] = value;
+                throw Wrong($"{key}[{values.Count}]", expected);
+            values.Add(value);
         }
-        if (count == 0)
-            return [];
-        if (count != values.Length)
-            Array.Resize(ref values, count);
-        return values;
+        return true;
     }
 
     private bool StartsArray(string key)
@@ -137,11 +131,12 @@ internal ref struct ChartJsonReader
         };
     }
 
-    private readonly bool StartsObject(string key) => reader.TokenType switch
+    /// <summary>Whether the current token starts an object (false for null); the key of an element gets its index only in a message.</summary>
+    private readonly bool StartsObject(string key, int elementIndex = -1) => reader.TokenType switch
     {
         JsonTokenType.StartObject => true,
         JsonTokenType.Null => false,
-        _ => throw Wrong(key, "an object"),
+        _ => throw Wrong(elementIndex < 0 ? key : $"{key}[{elementIndex}]", "an object"),
     };
 
     private readonly JsonException Wrong(string key, string expected)

@@ -17,8 +17,8 @@ public sealed class ChartReader
     public const string SSTrainFailedMessage = "Failed to parse SSTrain type beatmap.";
     public const string DelesteFailedMessage = "Failed to parse Deleste type beatmap.";
     public const string UnknownTypeMessage = "Unknown beatmap type.";
-    private const string NotAnObject = "The chart is not a JSON object.";
-    private const string NoNotes = "The chart has no \"notes\" array.";
+    internal const string NotAnObject = "The chart is not a JSON object.";
+    internal const string NoNotes = "The chart has no \"notes\" array.";
 
     /// <param name="packedCharts">
     /// the text of a chart packed with the app by its name, or null when there is none; asked instead of the file
@@ -53,27 +53,23 @@ public sealed class ChartReader
     /// <summary>Reads the chart file of <paramref name="beatmap"/>; an NBx or SSTrain chart comes from the packed charts when <paramref name="fromPackedCharts"/>.</summary>
     public Chart Read(BeatmapData beatmap, ChartReadSettings settings, bool fromPackedCharts = false) => beatmap.type switch
     {
-        BeatmapType.NBx => fromPackedCharts ? ReadNBx(ReadPackedText(beatmap.path), settings) : ReadNBx(ReadUtf8File(beatmap.path), settings),
-        BeatmapType.SSTrain => fromPackedCharts ? ReadSSTrain(ReadPackedText(beatmap.path), settings) : ReadSSTrain(ReadUtf8File(beatmap.path), settings),
+        BeatmapType.NBx => fromPackedCharts ? ReadNBx(ReadPackedText(beatmap.path), settings) : ReadUtf8File(beatmap.path, settings, ReadNBxJson),
+        BeatmapType.SSTrain => fromPackedCharts ? ReadSSTrain(ReadPackedText(beatmap.path), settings) : ReadUtf8File(beatmap.path, settings, ReadSSTrainJson),
         BeatmapType.Deleste => ReadDeleste(beatmap.path, settings),
         _ => throw new ChartReadException(UnknownTypeMessage, new FormatException($"Beatmap type {beatmap.type} has no reader."), []),
     };
 
     /// <summary>Reads NBx text.</summary>
-    public static Chart ReadNBx(string text, ChartReadSettings settings) =>
-        Build(NBxFailedMessage, settings, () => DeserializeNBx(text).notes!, n => n.Time, (n, _) => NoteRecords.FromNBx(n));
+    public static Chart ReadNBx(string text, ChartReadSettings settings) => ReadUtf8(text, settings, ReadNBxJson);
 
     /// <summary>Reads NBx from its UTF-8 bytes as a file holds them (a leading byte-order mark is left out).</summary>
-    public static Chart ReadNBx(ReadOnlyMemory<byte> utf8, ChartReadSettings settings) =>
-        Build(NBxFailedMessage, settings, () => WithNotes(ChartJson.ReadNBx(WithoutByteOrderMark(utf8.Span)))!.notes!, n => n.Time, (n, _) => NoteRecords.FromNBx(n));
+    public static Chart ReadNBx(ReadOnlySpan<byte> utf8, ChartReadSettings settings) => ReadNBxJson(WithoutByteOrderMark(utf8), settings);
 
     /// <summary>Reads SSTrain text.</summary>
-    public static Chart ReadSSTrain(string text, ChartReadSettings settings) =>
-        Build(SSTrainFailedMessage, settings, () => DeserializeSSTrain(text).notes!, n => n.timing, NoteRecords.FromSSTrain);
+    public static Chart ReadSSTrain(string text, ChartReadSettings settings) => ReadUtf8(text, settings, ReadSSTrainJson);
 
     /// <summary>Reads SSTrain from its UTF-8 bytes as a file holds them (a leading byte-order mark is left out).</summary>
-    public static Chart ReadSSTrain(ReadOnlyMemory<byte> utf8, ChartReadSettings settings) =>
-        Build(SSTrainFailedMessage, settings, () => WithNotes(ChartJson.ReadSSTrain(WithoutByteOrderMark(utf8.Span)))!.notes!, n => n.timing, NoteRecords.FromSSTrain);
+    public static Chart ReadSSTrain(ReadOnlySpan<byte> utf8, ChartReadSettings settings) => ReadSSTrainJson(WithoutByteOrderMark(utf8), settings);
 
     /// <summary>Reads a Deleste chart file (UTF-8; a byte-order mark is honoured, stray bytes are replaced).</summary>
     public static Chart ReadDeleste(string path, ChartReadSettings settings)
@@ -108,10 +104,10 @@ public sealed class ChartReader
     }
 
     /// <summary>Parses NBx text; throws <see cref="System.Text.Json.JsonException"/> or <see cref="FormatException"/> when it is no NBx chart.</summary>
-    public static NBxData DeserializeNBx(string rawData) => WithNotes(ReadUtf8(rawData, static utf8 => ChartJson.ReadNBx(utf8)));
+    public static NBxData DeserializeNBx(string rawData) => WithNotes(ReadUtf8(rawData, 0, static (utf8, _) => ChartJson.ReadNBx(utf8)));
 
     /// <summary>Parses SSTrain text; throws <see cref="System.Text.Json.JsonException"/> or <see cref="FormatException"/> when it is no SSTrain chart.</summary>
-    public static SSTrainData DeserializeSSTrain(string rawData) => WithNotes(ReadUtf8(rawData, static utf8 => ChartJson.ReadSSTrain(utf8)));
+    public static SSTrainData DeserializeSSTrain(string rawData) => WithNotes(ReadUtf8(rawData, 0, static (utf8, _) => ChartJson.ReadSSTrain(utf8)));
 
     private static NBxData WithNotes(NBxData? chart) =>
         chart is null ? throw new FormatException(NotAnObject) : chart.notes is null ? throw new FormatException(NoNotes) : chart;
@@ -122,35 +118,27 @@ public sealed class ChartReader
     private static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> utf8) =>
         utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? utf8[3..] : utf8;
 
-    private static Chart Build<TNote>(string failure, ChartReadSettings settings, Func<TNote?[]> notesOf,
-        Func<TNote, double> timeOf, Func<TNote, Func<int, NoteData?>, NoteData> toNoteData) where TNote : class
+    private static Chart ReadNBxJson(ReadOnlySpan<byte> json, ChartReadSettings settings) =>
+        ReadTable(NBxFailedMessage, json, settings, ChartJson.ReadNBxTable).Build(NBxFailedMessage);
+
+    private static Chart ReadSSTrainJson(ReadOnlySpan<byte> json, ChartReadSettings settings) =>
+        ReadTable(SSTrainFailedMessage, json, settings, ChartJson.ReadSSTrainTable).Build(SSTrainFailedMessage);
+
+    /// <summary>
+    /// The note table of a JSON chart. Malformed JSON, a chart that is no object and one without a notes array fail
+    /// with no records, whatever notes were made before the reader came upon the fault.
+    /// </summary>
+    private static JsonNoteTable ReadTable(string failure, ReadOnlySpan<byte> json, ChartReadSettings settings, ReadJson<ChartReadSettings, JsonNoteTable> read)
     {
-        var chart = new ChartBuilder();
         try
         {
-            var notes = notesOf();
-            bool starterPlaced = false;
-            foreach (var entry in notes)
-            {
-                if (entry is null)
-                    throw new FormatException("The notes array holds a null entry.");
-                if (!starterPlaced && timeOf(entry) >= settings.GameSync)
-                {
-                    chart.Add(Starter(settings.GameSync, settings.NoteSpeed));
-                    starterPlaced = true;
-                }
-                chart.Add(toNoteData(entry, chart.Find));
-            }
-            return chart.Build();
+            return read(json, settings);
         }
         catch (Exception e)
         {
-            throw new ChartReadException(failure, e, chart.Notes);
+            throw new ChartReadException(failure, e, []);
         }
     }
-
-    private static NoteData Starter(float gameSync, float noteSpeed) =>
-        new(0, 0, gameSync, noteSpeed, 0, 0, NoteType.Starter, FlickType.NotFlick, Color32.White, new List<int>());
 
     private string ReadPackedText(string path)
     {
@@ -165,35 +153,77 @@ public sealed class ChartReader
     }
 
     /// <summary>
-    /// A chart file's bytes as UTF-8 for the JSON reader, read once without a detour through a string. A file that is
-    /// not valid UTF-8 (stray bytes, or another encoding's byte-order mark) is decoded as text would be, its stray bytes
-    /// replaced, so that it reads exactly as before.
+    /// Runs <paramref name="read"/> on a chart file's bytes, read once into a pooled buffer without a detour through a
+    /// string (a leading byte-order mark left out). A file that is not valid UTF-8 (stray bytes, or another encoding's
+    /// byte-order mark) is decoded as text would be, its stray bytes replaced, so that it reads exactly as before.
     /// </summary>
-    private static ReadOnlyMemory<byte> ReadUtf8File(string path)
+    private static Chart ReadUtf8File(string path, ChartReadSettings settings, ReadJson<ChartReadSettings, Chart> read)
     {
-        byte[] bytes;
+        byte[] buffer;
+        int length;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            (buffer, length) = ReadPooled(path);
         }
         catch (Exception e) when (IsFileAccessError(e))
         {
             throw new ChartReadException(FileMissingMessage, e, []);
         }
-        // 0xFE and 0xFF never occur in UTF-8, so another encoding's byte-order mark fails the test as well.
-        if (System.Text.Unicode.Utf8.IsValid(bytes))
-            return bytes;
-        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return Encoding.UTF8.GetBytes(reader.ReadToEnd().TrimStart('\uFEFF'));
+        try
+        {
+            var bytes = buffer.AsSpan(0, length);
+            // 0xFE and 0xFF never occur in UTF-8, so another encoding's byte-order mark fails the test as well.
+            if (System.Text.Unicode.Utf8.IsValid(bytes))
+                return read(WithoutByteOrderMark(bytes), settings);
+            using var reader = new StreamReader(new MemoryStream(buffer, 0, length), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return ReadUtf8(reader.ReadToEnd().TrimStart('\uFEFF'), settings, read);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The whole file in a buffer rented from the shared pool, and how many bytes of it the file filled.</summary>
+    private static (byte[] Buffer, int Length) ReadPooled(string path)
+    {
+        using var file = File.OpenHandle(path);
+        long size = RandomAccess.GetLength(file);
+        if (size > Array.MaxLength)
+            throw new IOException($"The file is {size} bytes long, more than a chart can be.");
+        // One byte to spare, so that a buffer the file fills exactly means the file has grown.
+        var buffer = ArrayPool<byte>.Shared.Rent((int)size + 1);
+        int length = 0;
+        try
+        {
+            // A file may grow while it is read, and some report no size at all: read to its end.
+            while (RandomAccess.Read(file, buffer.AsSpan(length), length) is var read and > 0)
+            {
+                length += read;
+                if (length == buffer.Length)
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+            }
+            return (buffer, length);
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
+        }
     }
 
     private static bool IsFileAccessError(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
-    private delegate T? ReadJson<T>(ReadOnlySpan<byte> utf8);
+    private delegate TResult ReadJson<TState, TResult>(ReadOnlySpan<byte> utf8, TState state);
 
     /// <summary>Runs <paramref name="read"/> on the UTF-8 form of the text, a leading byte-order mark left out.</summary>
-    private static T? ReadUtf8<T>(string text, ReadJson<T> read) where T : class
+    private static TResult ReadUtf8<TState, TResult>(string text, TState state, ReadJson<TState, TResult> read)
     {
         var chars = text.AsSpan();
         if (chars.Length > 0 && chars[0] == '\uFEFF')
@@ -202,7 +232,7 @@ public sealed class ChartReader
         try
         {
             int length = Encoding.UTF8.GetBytes(chars, buffer);
-            return read(buffer.AsSpan(0, length));
+            return read(buffer.AsSpan(0, length), state);
         }
         finally
         {

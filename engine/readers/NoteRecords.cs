@@ -5,17 +5,17 @@ namespace Vexcore.Readers;
 /// <summary>The game's note record of a note of each structured format.</summary>
 internal static class NoteRecords
 {
-    /// <summary>From an NBx note record; its "Color" and "PrevIDs" arrays must be there.</summary>
-    public static NoteData FromNBx(NBxNoteData note)
+    /// <summary>From the fields of an NBx note; its "Color" and "PrevIDs" arrays must be there.</summary>
+    public static NoteData FromNBx(NBxNoteFields note)
     {
-        if (note.Color is null)
+        if (!note.HasColor)
             throw new FormatException($"Note {note.ID} has no \"Color\" array.");
-        if (note.PrevIDs is null)
+        if (!note.HasPrevIDs)
             throw new FormatException($"Note {note.ID} has no \"PrevIDs\" array.");
         var c = note.Color;
-        if (c.Length < 4)
-            throw new FormatException($"Note {note.ID} has a Color array with {c.Length} elements; 4 are needed.");
-        var prevIds = new List<int>(note.PrevIDs.Length);
+        if (c.Count < 4)
+            throw new FormatException($"Note {note.ID} has a Color array with {c.Count} elements; 4 are needed.");
+        var prevIds = new List<int>(note.PrevIDs.Count);
         foreach (var prev in note.PrevIDs)
         {
             if (prev >= 1)

@@ -5,8 +5,13 @@ namespace Vexcore.Tests.Model;
 
 public class NoteDataTests
 {
-    private static NBxNoteData Nbx(int mode, int[] prev, long[]? color = null) =>
-        new() { ID = 9, Size = 1, Time = 1.25, Speed = 2, StartLine = 1, EndLine = 3.5, Mode = mode, Flick = 2, Color = color ?? new long[] { 1, 2, 3, 4 }, PrevIDs = prev };
+    private static NBxNoteFields Nbx(int mode, int[] prev, long[]? color = null)
+    {
+        var note = new NBxNoteFields { ID = 9, Size = 1, Time = 1.25, Speed = 2, StartLine = 1, EndLine = 3.5, Mode = mode, Flick = 2, HasColor = true, HasPrevIDs = true };
+        note.Color.AddRange(color ?? [1, 2, 3, 4]);
+        note.PrevIDs.AddRange(prev);
+        return note;
+    }
 
     [Theory]
     [InlineData(0, new int[0], NoteType.Tap)]

@@ -126,6 +126,20 @@ public class NBxReaderTests
         Assert.Contains("Note 2 names note 3 before it", run.Warning);
     }
 
+    [Theory]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Flick\":99," + White + "},{\"ID\":5,\"Time\":\"late\"," + White + "}]}", false, "$.notes[1].Time", "")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Flick\":99," + White + "}],\"metadata\":{\"level\":\"x\"}}", false, "$.metadata.level", "")]
+    [InlineData("{\"notes\":[{\"ID\":4,\"Flick\":99," + White + "}],\"notes\":[{\"ID\":7," + White + "}]}", true, "", "S,7")]
+    [InlineData("{\"notes\":[{\"ID\":4," + White + "}],\"notes\":null}", false, "The chart has no \"notes\" array.", "")]
+    public void TheWholeFileDecidesBeforeANotesRule(string json, bool reads, string detail, string order)
+    {
+        var run = new ReaderRun();
+        Assert.Equal(reads, run.ParseNBx(json));
+        Assert.Equal(order, run.Order);
+        if (!reads)
+            Assert.Contains(detail, run.Warning);
+    }
+
     [Fact]
     public void DeepNestingInAnIgnoredKeyFails()
     {
