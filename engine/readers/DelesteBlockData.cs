@@ -17,10 +17,8 @@ public sealed class DelesteBlockData
     /// </summary>
     private const long DivisionWalkVisits = 4096;
 
-    public readonly List<string> DataLines = new();
-    public readonly List<int> Channel = new();
-    public readonly List<Color32> Color = new();
-    public readonly List<double> Speed = new();
+    /// <summary>The measure's lines in file order, each with the channel, colour and speed it was read with.</summary>
+    internal readonly List<DelesteMeasureLine> Lines = new();
     public int Measure;
 
     public DelesteBlockData(int measure) => Measure = measure;
@@ -32,11 +30,10 @@ public sealed class DelesteBlockData
     /// <summary>Turns the measure into notes; <paramref name="id"/> and <paramref name="time"/> run on across measures.</summary>
     internal void ParseBlock(ChartBuilder chart, ref int id, ref double time, DelesteGlobalData staticData)
     {
-        var lines = new DelesteMeasureLine[DataLines.Count];
+        var lines = Lines;
         long divisions = 1;
-        for (int k = 0; k < lines.Length; k++)
+        for (int k = 0; k < lines.Count; k++)
         {
-            lines[k] = new DelesteMeasureLine(DataLines[k], Channel[k], Color[k], Speed[k]);
             int length = lines[k].Rhythm.Length;
             if (length == 0)
                 continue;
@@ -45,7 +42,7 @@ public sealed class DelesteBlockData
                 throw new FormatException($"While parsing Deleste file: measure {Measure} would need {divisions} divisions; at most {MaxDivisions} are supported.");
         }
 
-        if (divisions * lines.Length <= DivisionWalkVisits)
+        if (divisions * lines.Count <= DivisionWalkVisits)
         {
             WalkDivisions(chart, lines, divisions, ref id, ref time, staticData);
             return;
@@ -55,8 +52,8 @@ public sealed class DelesteBlockData
         // the end of a scroll section. In between, the time grows by the same step each division, which the repeated
         // sum adds at once with the result the division-by-division additions give.
         var due = new PriorityQueue<int, (long Division, int Line)>();
-        var cursors = new int[lines.Length];
-        for (int k = 0; k < lines.Length; k++)
+        var cursors = new int[lines.Count];
+        for (int k = 0; k < lines.Count; k++)
             QueueNextNote(due, lines, cursors, k, 0, divisions);
 
         long i = 0;
@@ -90,7 +87,7 @@ public sealed class DelesteBlockData
         }
     }
 
-    private void WalkDivisions(ChartBuilder chart, DelesteMeasureLine[] lines, long divisions, ref int id, ref double time, DelesteGlobalData staticData)
+    private void WalkDivisions(ChartBuilder chart, List<DelesteMeasureLine> lines, long divisions, ref int id, ref double time, DelesteGlobalData staticData)
     {
         for (long i = 0; i < divisions; i++)
         {
@@ -114,7 +111,7 @@ public sealed class DelesteBlockData
     }
 
     /// <summary>Queues the next character of line <paramref name="k"/> from <paramref name="from"/> on that makes a note, at its division.</summary>
-    private static void QueueNextNote(PriorityQueue<int, (long, int)> due, DelesteMeasureLine[] lines, int[] cursors, int k, int from, long divisions)
+    private static void QueueNextNote(PriorityQueue<int, (long, int)> due, List<DelesteMeasureLine> lines, int[] cursors, int k, int from, long divisions)
     {
         var rhythm = lines[k].Rhythm;
         for (int c = from; c < rhythm.Length; c++)

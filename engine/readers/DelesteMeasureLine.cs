@@ -9,8 +9,9 @@ internal sealed class DelesteMeasureLine
     public const string EndLaneError = "While parsing Deleste file: Error in end point parsing.";
     private const float DefaultLane = 3;
 
-    private readonly string? startLanes;
-    private readonly string? endLanes;
+    private readonly ReadOnlyMemory<char> rhythm;
+    private readonly ReadOnlyMemory<char> startLanes;
+    private readonly ReadOnlyMemory<char> endLanes;
     private readonly int channel;
     private readonly Color32 color;
     private readonly double speed;
@@ -20,16 +21,19 @@ internal sealed class DelesteMeasureLine
     public DelesteMeasureLine(string rawLine, int channel, Color32 color, double speed)
     {
         // The part before the first colon holds the channel and measure; the rest are rhythm, start lanes, end lanes.
-        var parts = rawLine.Split(':');
-        Rhythm = Part(parts, 1) ?? "";
-        startLanes = Part(parts, 2);
-        endLanes = Part(parts, 3);
+        // A part left out or blank is empty.
+        var parts = rawLine.AsMemory();
+        int colon = parts.Span.IndexOf(':');
+        parts = colon < 0 ? ReadOnlyMemory<char>.Empty : parts[(colon + 1)..];
+        rhythm = NextPart(ref parts);
+        startLanes = NextPart(ref parts);
+        endLanes = NextPart(ref parts);
         this.channel = channel;
         this.color = color;
         this.speed = speed;
     }
 
-    public string Rhythm { get; }
+    public ReadOnlySpan<char> Rhythm => rhythm.Span;
 
     public int RhythmCursor { get; set; } = -1;
 
@@ -51,8 +55,8 @@ internal sealed class DelesteMeasureLine
             default: return;
         }
 
-        float start = startLanes is null ? DefaultLane : ReadLane(startLanes, ref startCursor, StartLaneError);
-        float end = startLanes is null ? DefaultLane : endLanes is null ? start : ReadLane(endLanes, ref endCursor, EndLaneError);
+        float start = startLanes.IsEmpty ? DefaultLane : ReadLane(startLanes.Span, ref startCursor, StartLaneError);
+        float end = startLanes.IsEmpty ? DefaultLane : endLanes.IsEmpty ? start : ReadLane(endLanes.Span, ref endCursor, EndLaneError);
 
         var prev = new List<int>();
         bool isTap = type == NoteType.Tap;
@@ -109,15 +113,16 @@ internal sealed class DelesteMeasureLine
         chart.Add(new NoteData(id++, 1, (float)time, (float)speed, start, end, type, flick, color, prev));
     }
 
-    private static string? Part(string[] parts, int index)
+    /// <summary>The trimmed text up to the next colon (or the end), <paramref name="rest"/> moved past that colon.</summary>
+    private static ReadOnlyMemory<char> NextPart(ref ReadOnlyMemory<char> rest)
     {
-        if (index >= parts.Length)
-            return null;
-        var part = parts[index].Trim();
-        return part.Length == 0 ? null : part;
+        int colon = rest.Span.IndexOf(':');
+        var part = colon < 0 ? rest : rest[..colon];
+        rest = colon < 0 ? ReadOnlyMemory<char>.Empty : rest[(colon + 1)..];
+        return part.Trim();
     }
 
-    private static float ReadLane(string lanes, ref int cursor, string error)
+    private static float ReadLane(ReadOnlySpan<char> lanes, ref int cursor, string error)
     {
         if (cursor >= lanes.Length)
             throw new FormatException(error);

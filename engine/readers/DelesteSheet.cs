@@ -55,19 +55,42 @@ internal sealed class DelesteSheet
         }
     }
 
+    /// <summary>Most tokens of a line any rule looks at (a fifth slot takes the rest of the line).</summary>
+    private const int TokensLooked = 5;
+
+    /// <summary>Longest directive name, "CHANGEATTRIBUTE"; a longer one names no directive.</summary>
+    private const int LongestName = 15;
+
     private void ReadLine(string line)
     {
-        var tokens = line.Split(Separators, StringSplitOptions.RemoveEmptyEntries);
-        if (tokens.Length == 0 || !tokens[0].StartsWith('#'))
+        Span<Range> ranges = stackalloc Range[TokensLooked];
+        int n = line.AsSpan().SplitAny(ranges, Separators, StringSplitOptions.RemoveEmptyEntries);
+        if (n == 0 || line.AsSpan()[ranges[0]][0] != '#')
             return;
+        var tokens = new Tokens(line, ranges[..n]);
         if (!ApplyDirective(tokens))
             AddMeasureLine(line, tokens);
     }
 
-    private bool ApplyDirective(string[] t)
+    /// <summary>The tokens of a line as parts of it, as many as <see cref="TokensLooked"/>.</summary>
+    private readonly ref struct Tokens(string line, ReadOnlySpan<Range> ranges)
     {
-        int n = t.Length;
-        switch (t[0][1..].ToUpperInvariant())
+        private readonly ReadOnlySpan<Range> ranges = ranges;
+
+        public int Count => ranges.Length;
+
+        public ReadOnlySpan<char> this[int index] => line.AsSpan()[ranges[index]];
+    }
+
+    private bool ApplyDirective(Tokens t)
+    {
+        int n = t.Count;
+        Span<char> name = stackalloc char[LongestName];
+        var head = t[0][1..];
+        if (head.Length > LongestName)
+            return false;
+        name = name[..head.ToUpperInvariant(name)];
+        switch (name)
         {
             case "BPM" or "TEMPO" when n >= 2:
                 state.CurrentBPM = Tempo(t[1]);
@@ -115,58 +138,64 @@ internal sealed class DelesteSheet
         return true;
     }
 
-    private void AddMeasureLine(string line, string[] tokens)
+    private void AddMeasureLine(string line, Tokens tokens)
     {
         var head = tokens[0];
         if (head.Length < 2 || !char.IsAsciiDigit(head[1]))
             return;
         int channel = Integer(head[1..]);
-        if (tokens.Length < 2)
+        if (tokens.Count < 2)
             throw new FormatException($"The measure line \"{line}\" has no measure number.");
         int measure = Integer(tokens[1]);
         if (measure > MaxMeasure)
             throw new FormatException($"The measure number {measure} is beyond the last supported measure {MaxMeasure}.");
         if (!blocks.TryGetValue(measure, out var block))
             blocks[measure] = block = new DelesteBlockData(measure);
-        block.DataLines.Add(line);
-        block.Channel.Add(channel);
-        block.Color.Add(color);
-        block.Speed.Add(speed);
+        block.Lines.Add(new DelesteMeasureLine(line, channel, color, speed));
         highestMeasure = Math.Max(highestMeasure, measure);
     }
 
-    private static Color32? Attribute(string value) => value.ToUpperInvariant() switch
-    {
-        "CUTE" or "CU" or "1" => new Color32(255, 100, 200, 255),
-        "COOL" or "CO" or "2" => new Color32(85, 135, 255, 255),
-        "PASSION" or "PA" or "3" => new Color32(255, 220, 50, 255),
-        "ALL" or "4" => new Color32(230, 255, 255, 255),
-        _ => null,
-    };
+    /// <summary>Longest attribute name, "PASSION".</summary>
+    private const int LongestAttribute = 7;
 
-    private static int Integer(string s) =>
+    private static Color32? Attribute(ReadOnlySpan<char> value)
+    {
+        if (value.Length > LongestAttribute)
+            return null;
+        Span<char> upper = stackalloc char[LongestAttribute];
+        return upper[..value.ToUpperInvariant(upper)] switch
+        {
+            "CUTE" or "CU" or "1" => new Color32(255, 100, 200, 255),
+            "COOL" or "CO" or "2" => new Color32(85, 135, 255, 255),
+            "PASSION" or "PA" or "3" => new Color32(255, 220, 50, 255),
+            "ALL" or "4" => new Color32(230, 255, 255, 255),
+            _ => null,
+        };
+    }
+
+    private static int Integer(ReadOnlySpan<char> s) =>
         int.Parse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 
-    private static double Number(string s)
+    private static double Number(ReadOnlySpan<char> s)
     {
         double value = double.Parse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
             CultureInfo.InvariantCulture);
         return Finite(value, s);
     }
 
-    private static double Tempo(string s)
+    private static double Tempo(ReadOnlySpan<char> s)
     {
         double bpm = Number(s);
         return bpm > 0 ? bpm : throw new FormatException(TempoError);
     }
 
     /// <summary>A measure length: a number, or two numbers joined by a slash standing for their quotient.</summary>
-    private static double Length(string s)
+    private static double Length(ReadOnlySpan<char> s)
     {
         int slash = s.IndexOf('/');
         return slash < 0 ? Number(s) : Finite(Number(s[..slash]) / Number(s[(slash + 1)..]), s);
     }
 
-    private static double Finite(double value, string text) =>
+    private static double Finite(double value, ReadOnlySpan<char> text) =>
         double.IsFinite(value) ? value : throw new FormatException($"The number \"{text}\" is out of range.");
 }
