@@ -8,12 +8,19 @@ namespace Vexcore.Readers;
 /// </summary>
 internal sealed class ChartBuilder
 {
+    /// <summary>
+    /// Most records the builder is sized for before the first is added: readers size it from the file's length or
+    /// characters, and a file that only looks that large must not make the reader ask for a huge table at once.
+    /// </summary>
+    private const int MaxInitialCapacity = 1 << 18;
+
     private readonly List<NoteData> notes;
     private readonly Dictionary<int, NoteData> chartNotes;
 
-    /// <param name="capacity">how many records the builder is sized for at first</param>
+    /// <param name="capacity">how many records the builder is sized for at first (at most <see cref="MaxInitialCapacity"/>)</param>
     public ChartBuilder(int capacity = 0)
     {
+        capacity = Math.Min(capacity, MaxInitialCapacity);
         notes = new List<NoteData>(capacity);
         chartNotes = new Dictionary<int, NoteData>(capacity);
         Find = id => chartNotes.GetValueOrDefault(id);

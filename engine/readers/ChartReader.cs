@@ -90,16 +90,17 @@ public sealed class ChartReader
     /// <summary>Reads Deleste text.</summary>
     public static Chart ReadDeleste(TextReader reader, ChartReadSettings settings)
     {
-        var chart = new ChartBuilder();
+        ChartBuilder? chart = null;
         try
         {
             var sheet = DelesteSheet.Read(reader);
+            chart = new ChartBuilder(sheet.RecordsAtMost);
             sheet.CreateNotes(chart, settings.GameSync);
             return chart.Build();
         }
         catch (Exception e) when (e is not ChartReadException)
         {
-            throw new ChartReadException(DelesteFailedMessage, e, chart.Notes);
+            throw new ChartReadException(DelesteFailedMessage, e, chart?.Notes ?? []);
         }
     }
 

@@ -40,6 +40,18 @@ internal sealed class DelesteMeasureLine
     /// <summary>Whether a rhythm character stands for a note (a tap, flick, hold head or slide point).</summary>
     public static bool MakesNote(char c) => char.ToUpperInvariant(c) is '1' or 'L' or '2' or 'T' or '3' or 'R' or '4' or 'H' or '5' or 'S';
 
+    /// <summary>How many characters of the rhythm stand for a note.</summary>
+    public int NoteCount()
+    {
+        int count = 0;
+        foreach (char c in Rhythm)
+        {
+            if (MakesNote(c))
+                count++;
+        }
+        return count;
+    }
+
     /// <summary>Makes the note of the rhythm character under the cursor, if that character stands for one.</summary>
     internal void MakeNote(ChartBuilder chart, ref int id, double time, DelesteGlobalData state)
     {

@@ -28,6 +28,12 @@ internal sealed class DelesteSheet
     private double speed = 1;
     private readonly List<string> notices = new();
 
+    /// <summary>
+    /// How many records the walk can make: the starter, a note for each note character of the measure lines, and the
+    /// two scroll-speed changes of each scroll section. The note table is sized for them before the walk.
+    /// </summary>
+    public int RecordsAtMost { get; private set; } = 1;
+
     /// <summary>Reads every line; a number that does not parse or a measure line without a measure number throws.</summary>
     public static DelesteSheet Read(TextReader reader)
     {
@@ -131,6 +137,7 @@ internal sealed class DelesteSheet
                 if (scrollSpeed <= 0)
                     throw new FormatException(ScrollError);
                 state.Scroll.Add((scrollSpeed, Number(t[3]) / 1000));
+                RecordsAtMost += 2;
                 break;
             default:
                 return false;
@@ -151,7 +158,9 @@ internal sealed class DelesteSheet
             throw new FormatException($"The measure number {measure} is beyond the last supported measure {MaxMeasure}.");
         if (!blocks.TryGetValue(measure, out var block))
             blocks[measure] = block = new DelesteBlockData(measure);
-        block.Lines.Add(new DelesteMeasureLine(line, channel, color, speed));
+        var measureLine = new DelesteMeasureLine(line, channel, color, speed);
+        block.Lines.Add(measureLine);
+        RecordsAtMost += measureLine.NoteCount();
         highestMeasure = Math.Max(highestMeasure, measure);
     }
 
