@@ -18,7 +18,7 @@ internal sealed class ChartBuilder
     private readonly Dictionary<int, NoteData> chartNotes;
 
     /// <param name="capacity">how many records the builder is sized for at first (at most <see cref="MaxInitialCapacity"/>)</param>
-    public ChartBuilder(int capacity = 0)
+    public ChartBuilder(int capacity)
     {
         capacity = Math.Min(capacity, MaxInitialCapacity);
         notes = new List<NoteData>(capacity);
