@@ -19,7 +19,7 @@ public sealed class FontLibrary
     {
         foreach (var (weight, file) in new[] { (FontWeight.Regular, "Inter-Regular.otf"), (FontWeight.SemiBold, "Inter-SemiBold.otf"), (FontWeight.ExtraBold, "Inter-ExtraBold.otf") })
         {
-            var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 }) { DefaultCharacter = '?' };
+            var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 }) { DefaultCharacter = '?' };
             system.AddFont(ReadResource(file));
             systems[weight] = system;
         }
