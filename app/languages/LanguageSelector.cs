@@ -1,4 +1,5 @@
 using Nimbrel.App.Widgets;
+using Nimbrel.Platform.UI.Fonts;
 
 namespace Nimbrel.App.Languages;
 
@@ -12,5 +13,12 @@ public sealed class LanguageSelector
         popup = new ChoicePopup(body);
     }
 
-    public Task<int> Show() => popup.Show(LanguageManager.Now?.GetLanguageNames() ?? []);
+    /// <summary>Shows the languages by their names, written in their own scripts: the fonts those need are read first.</summary>
+    public async Task<int> Show()
+    {
+        var names = LanguageManager.Now?.GetLanguageNames() ?? [];
+        if (FontLibrary.Now is { } fonts)
+            await fonts.PrepareAsync(names);
+        return await popup.Show(names);
+    }
 }

@@ -1,6 +1,7 @@
 using Nimbrel.App.Widgets;
 using Nimbrel.App.Play.Scenes;
 using Nimbrel.Platform.Hosting;
+using Nimbrel.Platform.UI.Fonts;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Records;
@@ -167,6 +168,9 @@ public sealed class SelectManager
                 return;
             }
             ApplyArtists(songs, artists);
+            // A song's artist is shown when the song is picked; a font it needs is read now rather than on that frame.
+            if (FontLibrary.Now is { } fonts)
+                await fonts.PrepareAsync(artists);
         }, "SelectManager artist index");
     }
 

@@ -39,7 +39,7 @@ public sealed class SelectScene : AppScene
     private TextBox? search;
     private SelectInfoPanel? infoPanel;
 
-    public override Task PrepareAsync() => FontLibrary.Now?.SystemFallbacks ?? Task.CompletedTask;
+    public override Task PrepareAsync() => LanguageManager.PrepareFonts();
 
     protected override Widget BuildContent()
     {
