@@ -52,6 +52,8 @@ public sealed class FirstVisitManager
         Config.ApplyFrameRate();
         Config.ApplyFullscreen();
         ThemeApplier.ApplySceneTheme();
+        // The chosen language's texts are shown from here on: a font they need is read first, off the main thread.
+        await LanguageManager.PrepareFonts();
         languages.ResendLanguages();
 
         var box = MessageBox.Now ?? throw new InvalidOperationException("The message box is made before start-up runs.");
