@@ -16,7 +16,7 @@ namespace Vexcore.Game;
 /// </summary>
 public abstract class IngameBasis
 {
-    private readonly List<Vector2> touchPositions = new();
+    private readonly List<Vector2> touchPositions = new(Note.NoFinger);
     private readonly PlayLoader loader;
     private bool begun;
 
@@ -289,6 +289,64 @@ public abstract class IngameBasis
             if (lateQueued.Remove(late))
                 lateUpdates.Remove(late);
         }
+    }
+
+    /// <summary>
+    /// Makes ready, before the play starts, what waking notes take while it runs: spare links and room in the wake and
+    /// late-work lists for as many notes as can be on screen at once, so the frames of the play allocate nothing.
+    /// </summary>
+    public void PrepareForWaking()
+    {
+        int peak = Math.Min(PeakNotesOnScreen(), MaxPreparedNotes);
+        Waker.EnsureCapacity(peak);
+        lateUpdates.EnsureCapacity(lateUpdates.Count + 3 * peak);
+        lateQueued.EnsureCapacity(lateQueued.Count + 3 * peak);
+        meshOrder.EnsureCapacity(meshOrder.Count + peak);
+        meshParent.Reserve(peak);
+        if (!Mode.allowMultiline)
+            return;
+        while (spareLinks.Count < peak)
+        {
+            var link = multiLineTemplate();
+            link.Prepare();
+            spareLinks.Push(link);
+        }
+    }
+
+    // A bound for a pathological chart (a million notes crawling down at once): past it the lists grow as they must.
+    private const int MaxPreparedNotes = 4096;
+
+    // Notes woken and not yet gone at once, at most: a note counts from its appear time until it has travelled as far
+    // again past its hit time, plus a second for the widest timing window.
+    private int PeakNotesOnScreen()
+    {
+        int count = notes.Count;
+        var from = new float[count];
+        var until = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            var note = notes.GetAt(i).Value;
+            float time = note.data.time, appear = float.IsFinite(note.appearTime) ? note.appearTime : time;
+            from[i] = appear;
+            until[i] = time + (time - appear) + 1f;
+        }
+        Array.Sort(from);
+        Array.Sort(until);
+        int peak = 0, shown = 0;
+        for (int a = 0, b = 0; a < count;)
+        {
+            if (from[a] <= until[b])
+            {
+                a++;
+                peak = Math.Max(peak, ++shown);
+            }
+            else
+            {
+                b++;
+                shown--;
+            }
+        }
+        return peak;
     }
 
     /// <summary>Called by a mesh object of the layer that becomes active: it joins the late work in its layer order.</summary>

@@ -67,6 +67,16 @@ public sealed class NoteWaker
         }
     }
 
+    /// <summary>Makes room for <paramref name="notes"/> woken notes at once, so waking them allocates nothing.</summary>
+    public void EnsureCapacity(int notes)
+    {
+        LiveNotes.EnsureCapacity(notes);
+        WokenNotes.EnsureCapacity(notes);
+        WokenThisFrame.EnsureCapacity(notes);
+        batch.EnsureCapacity(notes);
+        liveIndices.EnsureCapacity(notes);
+    }
+
     /// <summary>Drops the woken notes that are no longer active from <see cref="WokenNotes"/>, keeping their order.</summary>
     public void TrimWokenNotes()
     {

@@ -56,6 +56,7 @@ public sealed class PlayLoader
         game.systemNoteIdx--;
         game.CreateNote(ender);
         game.AfterNoteLoading();
+        game.PrepareForWaking();
         if (game.Start.IsLate)
             game.TimeSpeed = game.Start.SpeedAtClock();
 

@@ -12,6 +12,11 @@ public sealed class SceneLayer<T> : IReadOnlyList<T> where T : class
     private readonly LinkedList<T> items = new();
     private readonly Dictionary<T, LinkedListNode<T>> nodes = new(ReferenceEqualityComparer.Instance);
 
+    // Nodes of objects that left the layer, for the next to join: objects come and go all through a play.
+    private const int MinSpareNodes = 256;
+    private readonly Stack<LinkedListNode<T>> spareNodes = new(MinSpareNodes);
+    private int reserved;
+
     public int Count => items.Count;
 
     public T this[int index]
@@ -34,14 +39,34 @@ public sealed class SceneLayer<T> : IReadOnlyList<T> where T : class
         }
     }
 
-    public void Add(T item) => nodes.Add(item, items.AddLast(item));
+    public void Add(T item)
+    {
+        var node = NodeFor(item);
+        nodes.Add(item, node);
+        items.AddLast(node);
+    }
 
     public bool Remove(T item)
     {
         if (!nodes.Remove(item, out var node))
             return false;
         items.Remove(node);
+        if (spareNodes.Count < Math.Max(MinSpareNodes, reserved))
+        {
+            node.Value = null!;
+            spareNodes.Push(node);
+        }
         return true;
+    }
+
+    /// <summary>Keeps room for <paramref name="count"/> objects joining the layer, so adding them allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        reserved = Math.Max(reserved, count);
+        nodes.EnsureCapacity(items.Count + count);
+        spareNodes.EnsureCapacity(count);
+        while (spareNodes.Count < count)
+            spareNodes.Push(new LinkedListNode<T>(null!));
     }
 
     /// <summary>Moves an item to the front of the drawing order, beneath everything already in the layer.</summary>
@@ -54,8 +79,18 @@ public sealed class SceneLayer<T> : IReadOnlyList<T> where T : class
         }
         else
         {
-            nodes.Add(item, items.AddFirst(item));
+            node = NodeFor(item);
+            nodes.Add(item, node);
+            items.AddFirst(node);
         }
+    }
+
+    private LinkedListNode<T> NodeFor(T item)
+    {
+        if (!spareNodes.TryPop(out var node))
+            return new LinkedListNode<T>(item);
+        node.Value = item;
+        return node;
     }
 
     public LinkedList<T>.Enumerator GetEnumerator() => items.GetEnumerator();

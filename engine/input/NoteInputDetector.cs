@@ -13,15 +13,12 @@ namespace Vexcore.Input;
 public class NoteInputDetector : INoteInputDetector
 {
     public Note note;
-    public List<TouchRecord> validTouch = new();
     public bool flickStarted;
     public Vector2 flickStartPos;
     public float flickMovedDistance;
     public int flickFinger = Note.NoFinger;
     public bool isHolding;
 
-    // Play-area positions of validTouch, converted once per frame.
-    private readonly List<Vector2> validTouchPos = new();
     private bool started;
     private bool takesInput;
 
@@ -33,6 +30,11 @@ public class NoteInputDetector : INoteInputDetector
     public IngameBasis Game => note.Game;
 
     public NoteInputManager Manager => Game.noteInput;
+
+    // This frame's touches on the note's lane and their play-area positions, converted once per frame.
+    private List<TouchRecord> validTouch => Manager.DetectorTouches;
+
+    private List<Vector2> validTouchPos => Manager.DetectorTouchPositions;
 
     public void FrameUpdate()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vexcore.Game;
 using Vexcore.Model;
+using Vexcore.Notes;
 
 namespace Vexcore.Input;
 
@@ -18,6 +19,14 @@ public class NoteInputManager : IInputStep
 
     // Lines in registration order, so the per-frame step (and its log lines) repeat from run to run.
     private readonly List<NoteInputLine> lineOrder = new();
+
+    /// <summary>
+    /// The touches a note's detector finds on its lane this frame and their play-area positions: one pair of lists the
+    /// detectors take in turn, as they run one after another, so no note keeps lists of its own.
+    /// </summary>
+    internal List<TouchRecord> DetectorTouches { get; } = new(Note.NoFinger);
+
+    internal List<Vector2> DetectorTouchPositions { get; } = new(Note.NoFinger);
 
     public float HalfWidth => (float)Game.Mode.judgeHalfWidth;
 

@@ -54,12 +54,12 @@ public class JudgeBasis : IFrameAnimator
         if (scores.Score != shownScore)
         {
             shownScore = scores.Score;
-            scoreText.text = shownScore.ToString(CultureInfo.InvariantCulture);
+            scoreText.ShowNumber(shownScore, CultureInfo.InvariantCulture);
         }
         if (!scores.Percentage.Equals(shownPercentage))
         {
             shownPercentage = scores.Percentage;
-            percentageText.text = shownPercentage.ToString("N2", CultureInfo.CurrentCulture) + "%";
+            percentageText.ShowNumber(shownPercentage, CultureInfo.CurrentCulture, "N2", "%");
         }
         judgeText.Animate(frameTime);
         comboText.Animate(frameTime);

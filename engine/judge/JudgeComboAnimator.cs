@@ -35,7 +35,7 @@ public class JudgeComboAnimator : IFrameAnimator
             return;
         }
         body.visible = true;
-        text.text = n.ToString(CultureInfo.InvariantCulture);
+        text.ShowNumber(n, CultureInfo.InvariantCulture);
         t = 0f;
         isAnimating = true;
     }

@@ -53,9 +53,14 @@ public class Multiliner : LateMesh
         lineSet = l.lineSet;
         halfWidth = MathF.Min(l.halfTailWidth, r.halfTailWidth) * thicknessCoefficient;
         defaultColor = Game.Mode.MultilineColor;
-        joints = Math.Max(joints, 2);
+        Prepare();
+        Array.Fill(colorArray, defaultColor);
+    }
 
-        // A link bound again to later notes keeps its arrays and its mesh.
+    /// <summary>Makes the band's arrays and mesh; a link bound again to later notes keeps them.</summary>
+    public void Prepare()
+    {
+        joints = Math.Max(joints, 2);
         if (joint.Length != joints)
         {
             joint = new Vector3[joints];
@@ -64,7 +69,6 @@ public class Multiliner : LateMesh
             tris = BandMesh.StripTriangles(joints);
             colorArray = new Color32[2 * joints];
         }
-        Array.Fill(colorArray, defaultColor);
         mesh ??= new BandMesh();
     }
 

@@ -40,6 +40,24 @@ public sealed class NoteData
     /// <summary>A note that fires a game event rather than one that is played.</summary>
     public bool IsSystemNote => type.IsSystem();
 
+    /// <summary>
+    /// Takes over every field of <paramref name="other"/>. The list of ids it continues from is shared, not copied:
+    /// a play never changes a record's list once the chart is read.
+    /// </summary>
+    public void CopyFrom(NoteData other)
+    {
+        id = other.id;
+        size = other.size;
+        time = other.time;
+        speed = other.speed;
+        startLine = other.startLine;
+        endLine = other.endLine;
+        type = other.type;
+        flick = other.flick;
+        color = other.color;
+        prevIds = other.prevIds;
+    }
+
     public NoteData Clone() =>
         new(id, size, time, speed, startLine, endLine, type, flick, color, prevIds is null ? null! : new List<int>(prevIds));
 }

@@ -482,10 +482,10 @@ public class Note
         Active = false;
     }
 
-    /// <summary>Takes over a copy of another record under a new type.</summary>
+    /// <summary>Takes over a copy of another record under a new type, written into the note's own record.</summary>
     public void AppendNoteData(NoteData newData, NoteType targetType)
     {
-        data = newData.Clone();
+        data.CopyFrom(newData);
         data.type = targetType;
     }
 

@@ -74,9 +74,14 @@ public class MultilineTests
         var play = new PlayFixture();
         play.Reader.Notes.Add(PlayFixture.Tap(1, 0.5f, 1f, size: TestNote.JudgedOnWakeSize));
         play.Reader.Notes.Add(PlayFixture.Tap(2, 0.5f, 2f));
-        int links = 0;
+        var links = new List<Multiliner>();
         var template = play.Game.multiLineTemplate;
-        play.Game.multiLineTemplate = () => { links++; return template(); };
+        play.Game.multiLineTemplate = () =>
+        {
+            var link = template();
+            links.Add(link);
+            return link;
+        };
         play.Ready();
         play.Game.StartGame();
 
@@ -85,7 +90,7 @@ public class MultilineTests
         var judged = (TestNote)play.Game.notes[1];
         Assert.Equal(1, judged.WakeCount);
         Assert.False(judged.isAppeared);
-        Assert.Equal(1, links);
+        Assert.Single(links, l => l.leftNote is not null);
         // Hidden at once (one of its notes is judged), the link has left the layer for a later pair to take.
         Assert.Empty(play.Game.meshParent.OfType<Multiliner>());
     }
