@@ -141,11 +141,10 @@ public sealed class LanguageManager
         return fonts.PrepareAsync(more is null ? texts : texts.Concat(more));
     }
 
-    private IEnumerable<string> ChosenTexts()
-    {
-        int lang = Config.Now.langIndex;
-        return lang >= 0 && lang < rawLanguageDatas.Count ? rawLanguageDatas[lang].Values : [];
-    }
+    private IEnumerable<string> ChosenTexts() => TextsOf(Config.Now.langIndex);
+
+    /// <summary>Every text of the language at <paramref name="index"/>; none for an index no language has.</summary>
+    public IEnumerable<string> TextsOf(int index) => index >= 0 && index < rawLanguageDatas.Count ? rawLanguageDatas[index].Values : [];
 
     private void TryAdd(string json, string what, string id)
     {

@@ -13,12 +13,20 @@ public sealed class LanguageSelector
         popup = new ChoicePopup(body);
     }
 
-    /// <summary>Shows the languages by their names, written in their own scripts: the fonts those need are read first.</summary>
+    /// <summary>
+    /// Shows the languages by their names, written in their own scripts: the fonts those need are read first, and let
+    /// go again once the popup is closed when the language kept needs none of them.
+    /// </summary>
     public async Task<int> Show()
     {
-        var names = LanguageManager.Now?.GetLanguageNames() ?? [];
-        if (FontLibrary.Now is { } fonts)
+        var languages = LanguageManager.Now;
+        var names = languages?.GetLanguageNames() ?? [];
+        var fonts = FontLibrary.Now;
+        if (fonts is not null)
             await fonts.PrepareAsync(names);
-        return await popup.Show(names);
+        int chosen = await popup.Show(names);
+        if (fonts is not null && languages is not null)
+            fonts.LetGoUnlessNeeded(languages.TextsOf(chosen == ChoicePopup.NoChoice ? Config.Now.langIndex : chosen));
+        return chosen;
     }
 }

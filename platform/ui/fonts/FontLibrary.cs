@@ -68,7 +68,7 @@ public sealed class FontLibrary
     {
         foreach (var rune in text.EnumerateRunes())
         {
-            if (!Rune.IsControl(rune) && !Rune.IsWhiteSpace(rune) && packedRegular.GetGlyphId(rune.Value) is null)
+            if (!Rune.IsControl(rune) && packedRegular.GetGlyphId(rune.Value) is null)
                 return true;
         }
         return false;
@@ -89,6 +89,19 @@ public sealed class FontLibrary
             foreach (var face in pending)
                 face.Load();
         });
+    }
+
+    /// <summary>
+    /// Lets the system faces' outlines go unless one of <paramref name="texts"/> needs them: the glyphs already drawn
+    /// stay in the atlases, and a face is read again for a glyph not drawn yet (see <see cref="PrepareAsync"/>).
+    /// </summary>
+    public void LetGoUnlessNeeded(IEnumerable<string> texts)
+    {
+        if (fallbacks.Any(f => f.IsLoaded) && !texts.Any(NeedsFallback))
+        {
+            foreach (var face in fallbacks)
+                face.LetGo();
+        }
     }
 
     /// <summary>Adds a face after the packed fonts of the given weights (tests give their own faces).</summary>

@@ -95,9 +95,11 @@ public sealed class FallbackFaceTests : IDisposable
         var found = await JapaneseFace();
         var (library, face) = LibraryWith(found);
 
-        var latin = library.Get(FontWeight.Regular, 24).MeasureString("Play  Settings  Quit 0.1.0 — “…”");
-        Assert.False(library.NeedsFallback("Play  Settings  Quit 0.1.0 — “…”"));
+        var latin = library.Get(FontWeight.Regular, 24).MeasureString("Play\n Settings  Quit 0.1.0 — “…”");
+        Assert.False(library.NeedsFallback("Play\n Settings  Quit 0.1.0 — “…”"));
         Assert.True(library.NeedsFallback("リズム譜面"));
+        // Drawing a label asks every font for its line breaks too.
+        Assert.Null(face.GetGlyphId('\n'));
         Assert.False(face.IsLoaded);
 
         var lazy = library.Get(FontWeight.Regular, 24).MeasureString("Aリズム譜面");
@@ -108,7 +110,7 @@ public sealed class FallbackFaceTests : IDisposable
         eager.AddFont(PackedFont("Inter-Regular.otf"));
         eager.AddFont(TrueTypeCollection.Extract(stream, found.Index));
         Assert.Equal(eager.GetFont(24).MeasureString("Aリズム譜面"), lazy);
-        Assert.Equal(eager.GetFont(24).MeasureString("Play  Settings  Quit 0.1.0 — “…”"), latin);
+        Assert.Equal(eager.GetFont(24).MeasureString("Play\n Settings  Quit 0.1.0 — “…”"), latin);
         Assert.NotEqual(library.Get(FontWeight.Regular, 24).MeasureString("A?????"), lazy);
     }
 
@@ -121,6 +123,24 @@ public sealed class FallbackFaceTests : IDisposable
         Assert.False(face.IsLoaded);
 
         await library.PrepareAsync(["Play", "日本語"]);
+        Assert.True(face.IsLoaded);
+    }
+
+    [SkippableFact]
+    public async Task Outlines_let_go_are_read_again_for_a_glyph_not_drawn_yet_and_drawn_glyphs_stay()
+    {
+        var (library, face) = LibraryWith(await JapaneseFace());
+        var font = library.Get(FontWeight.Regular, 30);
+        var drawn = font.MeasureString("日本語");
+
+        library.LetGoUnlessNeeded(["日本語", "Play"]);
+        Assert.True(face.IsLoaded);
+        library.LetGoUnlessNeeded(["Play", "Settings"]);
+        Assert.False(face.IsLoaded);
+
+        Assert.Equal(drawn, font.MeasureString("日本語"));
+        Assert.False(face.IsLoaded);
+        Assert.NotEqual(font.MeasureString("?"), font.MeasureString("韓"));
         Assert.True(face.IsLoaded);
     }
 }
