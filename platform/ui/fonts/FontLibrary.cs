@@ -93,7 +93,8 @@ public sealed class FontLibrary
 
     /// <summary>
     /// Lets the system faces' outlines go unless one of <paramref name="texts"/> needs them: the glyphs already drawn
-    /// stay in the atlases, and a face is read again for a glyph not drawn yet (see <see cref="PrepareAsync"/>).
+    /// stay in the atlases, and a face is read again for a glyph not drawn yet (see <see cref="PrepareAsync"/>). The
+    /// memory goes back to the system with the collection of the next screen change.
     /// </summary>
     public void LetGoUnlessNeeded(IEnumerable<string> texts)
     {
