@@ -13,7 +13,7 @@ public sealed class StreamedClickTrack : IClickTrack
     public StreamedClickTrack(CalibrationSession session, AudioOutput output, float volume)
     {
         var audio = ClickTrackSynth.Generate(CalibrationWizard.ClickTimes(session), session.EndTime + 0.25);
-        player = StreamingMusicPlayer.Create(audio.OpenSource(), new StopwatchClock(), output);
+        player = StreamingMusicPlayer.Create(HitSoundPlayer.InStepWithHitSounds(audio.OpenSource()), new StopwatchClock(), output);
         player.Volume = volume;
     }
 

@@ -204,7 +204,7 @@ public sealed class IngameManager : IPlayHostEvents
         while (true)
         {
             t -= scheduler.DeltaTime;
-            startCountdown.text = ((int)MathF.Ceiling(t)).ToString(CultureInfo.InvariantCulture);
+            startCountdown.ShowNumber((int)MathF.Ceiling(t), CultureInfo.InvariantCulture);
             await scheduler.NextFrame();
             if (t <= 0 || leaving)
                 break;

@@ -20,6 +20,7 @@ public sealed class PlaySession : IDisposable
     private readonly IPlayHostEvents host;
     private readonly LowLatencyGarbageCollection lowLatency = new();
     private readonly RetryHold retry = new();
+    private readonly PlayInputSampler sampler = new();
     private readonly Keys retryKey;
 
     public PlaySession(IngameBasis game, IPlayHostEvents host, LaneKeyBindings bindings, int framesPerSecond)
@@ -57,7 +58,7 @@ public sealed class PlaySession : IDisposable
         // steps would only replay the count-down, and the catch-up would give up and skip.
         if (!game.IsPlaying && elapsedSeconds > MaxElapsedBeforePlay)
             elapsedSeconds = MaxElapsedBeforePlay;
-        PlayInputSampler.Sample(hub, Input, Stepper.ClockTime + elapsedSeconds, windowHeight);
+        sampler.Sample(hub, Input, Stepper.ClockTime + elapsedSeconds, Stepper.ClockTime, windowHeight);
         Stepper.Update(elapsedSeconds);
         host.Lights?.Update(Input.Touches, (float)elapsedSeconds);
         return Pacer.ShouldDraw(Stepper.ClockTime);

@@ -68,7 +68,12 @@ public sealed class SelectScene : AppScene
         search = SearchBox();
         left.Widgets.Add(search);
 
-        var listArea = new Panel { Height = 1080 - 2 * Spacing.L - ThemedButton.Height - 96 - 2 * Spacing.M };
+        bool withSettings = SceneHost.Now?.IsRegistered(SettingSceneName) == true;
+        // The column fills the screen's height: the header, the search box, the list, and under it the settings button.
+        int listHeight = 1080 - 2 * Spacing.L - ThemedButton.Height - 96 - 2 * Spacing.M;
+        if (withSettings)
+            listHeight -= ThemedButton.Height + Spacing.M;
+        var listArea = new Panel { Height = listHeight };
         list = new VerticalStackPanel { Spacing = RowSpacing };
         scroller = new SmoothScrollViewer { Content = list };
         ScrollBarLook.Apply(Scope, scroller);
@@ -77,6 +82,12 @@ public sealed class SelectScene : AppScene
         emptyLabel.Margin = new Thickness(Spacing.S, Spacing.M);
         listArea.Widgets.Add(emptyLabel);
         left.Widgets.Add(listArea);
+        if (withSettings)
+        {
+            var settings = Ui.Button(Scope, "selectscene_settings", ButtonKind.Tonal, () => manager.ChangeScene(SettingSceneName), minWidth: 200);
+            settings.Widget.HorizontalAlignment = HorizontalAlignment.Left;
+            left.Widgets.Add(settings.Widget);
+        }
         root.Widgets.Add(left);
 
         infoPanel = new SelectInfoPanel(Scope, manager);
@@ -84,14 +95,6 @@ public sealed class SelectScene : AppScene
         infoPanel.Root.Margin = new Thickness(0, Spacing.L, Spacing.XL, Spacing.L);
         root.Widgets.Add(infoPanel.Root);
 
-        if (SceneHost.Now?.IsRegistered(SettingSceneName) == true)
-        {
-            var settings = Ui.Button(Scope, "selectscene_settings", ButtonKind.Tonal, () => manager.ChangeScene(SettingSceneName), minWidth: 200);
-            settings.Widget.HorizontalAlignment = HorizontalAlignment.Left;
-            settings.Widget.VerticalAlignment = VerticalAlignment.Bottom;
-            settings.Widget.Margin = new Thickness(Spacing.XL, 0, 0, Spacing.L);
-            root.Widgets.Add(settings.Widget);
-        }
         root.Widgets.Add(modePopup.Root);
 
         manager.ListChanged += ShowList;

@@ -156,6 +156,7 @@ public sealed class NimbrelHost : Game, IAppHost, ISceneStage
         batch = new SpriteBatch(GraphicsDevice);
         ShapeTextures.Now = new ShapeTextures(GraphicsDevice);
         FontLibrary.Now = new FontLibrary();
+        InputHub.Now.EventTimes = X11EventTimes.TryStart(HostLog.Now);
 
         var root = new Panel();
         root.Widgets.Add(sceneLayer);

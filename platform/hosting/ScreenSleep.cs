@@ -44,20 +44,15 @@ public static class ScreenSleep
         if (looked)
             return functions;
         looked = true;
-        foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" })
+        if (SdlLibrary.TryGetExport("SDL_DisableScreenSaver", out var disable)
+            && SdlLibrary.TryGetExport("SDL_EnableScreenSaver", out var enable)
+            && SdlLibrary.TryGetExport("SDL_IsScreenSaverEnabled", out var isEnabled))
         {
-            if (!NativeLibrary.TryLoad(name, typeof(ScreenSleep).Assembly, null, out var library))
-                continue;
-            if (NativeLibrary.TryGetExport(library, "SDL_DisableScreenSaver", out var disable)
-                && NativeLibrary.TryGetExport(library, "SDL_EnableScreenSaver", out var enable)
-                && NativeLibrary.TryGetExport(library, "SDL_IsScreenSaverEnabled", out var isEnabled))
-            {
-                functions = new Functions(
-                    Marshal.GetDelegateForFunctionPointer<VoidCall>(disable),
-                    Marshal.GetDelegateForFunctionPointer<VoidCall>(enable),
-                    Marshal.GetDelegateForFunctionPointer<IntCall>(isEnabled));
-                return functions;
-            }
+            functions = new Functions(
+                Marshal.GetDelegateForFunctionPointer<VoidCall>(disable),
+                Marshal.GetDelegateForFunctionPointer<VoidCall>(enable),
+                Marshal.GetDelegateForFunctionPointer<IntCall>(isEnabled));
+            return functions;
         }
         HostLog.Now.Warning("The window library was not found; the screen may sleep during long transfers.");
         return null;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
@@ -15,6 +16,8 @@ public sealed class InputHub
     private readonly List<PointerEvent> pointers = new();
     private readonly List<Keys> pressed = new();
     private readonly List<Keys> released = new();
+    private readonly List<long> pressedAt = new();
+    private readonly List<long> releasedAt = new();
     private readonly List<Keys> deferredPresses = new();
     private readonly Dictionary<int, Vector2> lastTouch = new();
     private readonly HashSet<int> seen = new();
@@ -35,6 +38,21 @@ public sealed class InputHub
     public IReadOnlyList<Keys> KeysPressed => pressed;
 
     public IReadOnlyList<Keys> KeysReleased => released;
+
+    /// <summary>When each key of <see cref="KeysPressed"/> went down, on the <see cref="Stopwatch"/> time line (see <see cref="EventTimes"/>).</summary>
+    public IReadOnlyList<long> KeysPressedAt => pressedAt;
+
+    /// <summary>When each key of <see cref="KeysReleased"/> went up.</summary>
+    public IReadOnlyList<long> KeysReleasedAt => releasedAt;
+
+    /// <summary>The <see cref="Stopwatch"/> time at which this frame read the devices.</summary>
+    public long StepTimestamp { get; private set; }
+
+    /// <summary>
+    /// The window system's own times of key and button events, where it gives them. Without them, or where a time
+    /// is not one of the events read this frame, a change counts from <see cref="StepTimestamp"/>.
+    /// </summary>
+    public IInputEventTimes? EventTimes { get; set; }
 
     public KeyboardState Keyboard => lastKeys;
 
@@ -60,6 +78,14 @@ public sealed class InputHub
         return new KeyBlock(this);
     }
 
+    // An event time counts when it falls between the frame before (less a little, for the two clocks' rounding) and
+    // this frame: any other is the time of an earlier change of the same key, the one read now having come unstamped.
+    private long EventTime(long eventTime, long previousStep)
+    {
+        long slack = Stopwatch.Frequency / 500;
+        return eventTime > previousStep - slack && eventTime <= StepTimestamp ? eventTime : StepTimestamp;
+    }
+
     private sealed class KeyBlock(InputHub hub) : IDisposable
     {
         private bool released;
@@ -74,13 +100,20 @@ public sealed class InputHub
     }
 
     /// <summary>Reads this frame's device states. Allocates nothing once its buffers have grown to the frame's needs.</summary>
-    public void Step(MouseState mouse, TouchCollection touches, KeyboardState keys)
+    public void Step(MouseState mouse, TouchCollection touches, KeyboardState keys) => Step(mouse, touches, keys, Stopwatch.GetTimestamp());
+
+    /// <summary>Reads this frame's device states, read at the <see cref="Stopwatch"/> time <paramref name="timestamp"/>.</summary>
+    public void Step(MouseState mouse, TouchCollection touches, KeyboardState keys, long timestamp)
     {
+        long previousStep = StepTimestamp;
+        StepTimestamp = timestamp;
         PreviousMouse = Mouse;
         Mouse = mouse;
         pointers.Clear();
         pressed.Clear();
         released.Clear();
+        pressedAt.Clear();
+        releasedAt.Clear();
 
         seen.Clear();
         foreach (var touch in touches)
@@ -118,7 +151,13 @@ public sealed class InputHub
             var phase = down && !mouseWasDown ? PointerPhase.Began
                 : !down ? PointerPhase.Ended
                 : position != lastMouse ? PointerPhase.Moved : PointerPhase.Stationary;
-            pointers.Add(new PointerEvent(MouseFingerId, position, phase == PointerPhase.Began ? Vector2.Zero : position - lastMouse, phase, IsMouse: true));
+            long at = phase switch
+            {
+                PointerPhase.Began => EventTime(EventTimes?.LeftButton(down: true) ?? 0, previousStep),
+                PointerPhase.Ended => EventTime(EventTimes?.LeftButton(down: false) ?? 0, previousStep),
+                _ => timestamp,
+            };
+            pointers.Add(new PointerEvent(MouseFingerId, position, phase == PointerPhase.Began ? Vector2.Zero : position - lastMouse, phase, IsMouse: true, at));
         }
         mouseWasDown = down;
         lastMouse = position;
@@ -130,12 +169,18 @@ public sealed class InputHub
         for (int i = 0; i < count; i++)
         {
             if (!lastKeys.IsKeyDown(keyBuffer[i]) && !KeysBlocked)
+            {
                 pressed.Add(keyBuffer[i]);
+                pressedAt.Add(EventTime(EventTimes?.KeyDown(keyBuffer[i]) ?? 0, previousStep));
+            }
         }
         for (int i = 0; i < lastKeyCount; i++)
         {
             if (!keys.IsKeyDown(lastKeyBuffer[i]))
+            {
                 released.Add(lastKeyBuffer[i]);
+                releasedAt.Add(EventTime(EventTimes?.KeyUp(lastKeyBuffer[i]) ?? 0, previousStep));
+            }
         }
         (keyBuffer, lastKeyBuffer) = (lastKeyBuffer, keyBuffer);
         lastKeyCount = count;

@@ -197,7 +197,7 @@ public sealed class FfmpegVideoPlayer : IDisposable
         if (decoded != null && sound != null)
         {
             decodedSound = null;
-            soundPlayer = StreamingMusicPlayer.Create(decoded.OpenSource(), sound.WallClock, sound.Output);
+            soundPlayer = StreamingMusicPlayer.Create(HitSoundPlayer.InStepWithHitSounds(decoded.OpenSource()), sound.WallClock, sound.Output);
             if (soundPlayer.IsSilent)
             {
                 soundPlayer.Dispose();

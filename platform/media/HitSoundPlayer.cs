@@ -16,6 +16,9 @@ public sealed class HitSoundPlayer : IDisposable
     /// <summary>How late a step may run (after a frame drawn in software) and still have its sound placed exactly.</summary>
     public const double LatenessAllowanceSeconds = 0.013;
 
+    /// <summary>From the moment a step was due to its sound leaving the mixer: the same for every hit sound.</summary>
+    public const double LatencySeconds = LeadSeconds + LatenessAllowanceSeconds;
+
     private readonly HitSoundMixer? mixer;
     private readonly IClock clock;
 
@@ -31,6 +34,13 @@ public sealed class HitSoundPlayer : IDisposable
         mixer = new HitSoundMixer(voice, clock, sounds, LeadSeconds, LatenessAllowanceSeconds);
         mixer.Start();
     }
+
+    /// <summary>
+    /// The audio streamed with a play (its music, the video's sound, the offset wizard's clicks) delayed by the hit
+    /// sounds' latency: the clock a play runs on follows that stream, so a note's hit sound falls on the beat it is
+    /// timed to, and the wizard measures taps against the same delay a play judges them with.
+    /// </summary>
+    public static IPcmSource InStepWithHitSounds(IPcmSource source) => new DelayedPcmSource(source, LatencySeconds);
 
     public bool IsSilent => mixer is null;
 

@@ -47,6 +47,9 @@ public sealed class PlayTouchInput
     /// <summary>Events waiting for the step they fall in.</summary>
     public int PendingCount => pending.Count;
 
+    /// <summary>The queued events, in the order they will be applied.</summary>
+    internal IEnumerable<PlayInputEvent> Pending => pending;
+
     public static int KeyFingerId(int lane) => -1 - lane;
 
     /// <summary>Adds an event; events must come in time order.</summary>

@@ -83,7 +83,7 @@ public sealed class MusicOutput : IAudioOutput, IDisposable
     private void SetClip(PcmAudio audio)
     {
         player?.Dispose();
-        player = StreamingMusicPlayer.Create(audio.OpenSource(), clock, device);
+        player = StreamingMusicPlayer.Create(HitSoundPlayer.InStepWithHitSounds(audio.OpenSource()), clock, device);
         player.Volume = volume;
     }
 }
