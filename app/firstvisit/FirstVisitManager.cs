@@ -5,7 +5,6 @@ using Nimbrel.App.Messages;
 using Nimbrel.App.Play;
 using Nimbrel.App.Starter;
 using Nimbrel.App.Widgets;
-using Nimbrel.Platform.UI.Fonts;
 using Vexcore.Model;
 
 namespace Nimbrel.App.FirstVisit;
@@ -53,6 +52,8 @@ public sealed class FirstVisitManager
         Config.ApplyFrameRate();
         Config.ApplyFullscreen();
         ThemeApplier.ApplySceneTheme();
+        // The chosen language's texts are shown from here on: a font they need is read first, off the main thread.
+        await LanguageManager.PrepareFonts();
         languages.ResendLanguages();
 
         var box = MessageBox.Now ?? throw new InvalidOperationException("The message box is made before start-up runs.");
@@ -75,9 +76,6 @@ public sealed class FirstVisitManager
 
     private async Task FirstRun(MessageBox box, LanguageManager languages)
     {
-        // The language names are written in their own scripts.
-        if (FontLibrary.Now is { } fonts)
-            await fonts.SystemFallbacks;
         languages.Choose(await langSelector.Show());
         languages.ResendLanguages();
         await box.Show(LanguageManager.Text("firstvisit_title"), LanguageManager.Text("firstvisit_body") + "\n\n" + GameManager.ShownPath(GameManager.RootPath), false, false, [MessageBoxButtonType.OK]);

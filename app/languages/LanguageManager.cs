@@ -1,4 +1,5 @@
 using Nimbrel.Platform.Hosting;
+using Nimbrel.Platform.UI.Fonts;
 using System.Text.Json;
 using Vexcore.Model;
 
@@ -127,6 +128,23 @@ public sealed class LanguageManager
     }
 
     public void ResendLanguages() => languageSendAction?.Invoke();
+
+    /// <summary>
+    /// Has the fonts that the chosen language's texts and <paramref name="more"/> need read off the main thread (see
+    /// <see cref="FontLibrary.PrepareAsync"/>); screens await it before they build.
+    /// </summary>
+    public static Task PrepareFonts(IEnumerable<string>? more = null)
+    {
+        if (FontLibrary.Now is not { } fonts)
+            return Task.CompletedTask;
+        var texts = Now?.ChosenTexts() ?? [];
+        return fonts.PrepareAsync(more is null ? texts : texts.Concat(more));
+    }
+
+    private IEnumerable<string> ChosenTexts() => TextsOf(Config.Now.langIndex);
+
+    /// <summary>Every text of the language at <paramref name="index"/>; none for an index no language has.</summary>
+    public IEnumerable<string> TextsOf(int index) => index >= 0 && index < rawLanguageDatas.Count ? rawLanguageDatas[index].Values : [];
 
     private void TryAdd(string json, string what, string id)
     {

@@ -1,4 +1,5 @@
 using Nimbrel.App.Widgets;
+using Nimbrel.Platform.UI.Fonts;
 
 namespace Nimbrel.App.Languages;
 
@@ -12,5 +13,20 @@ public sealed class LanguageSelector
         popup = new ChoicePopup(body);
     }
 
-    public Task<int> Show() => popup.Show(LanguageManager.Now?.GetLanguageNames() ?? []);
+    /// <summary>
+    /// Shows the languages by their names, written in their own scripts: the fonts those need are read first, and let
+    /// go again once the popup is closed when the language kept needs none of them.
+    /// </summary>
+    public async Task<int> Show()
+    {
+        var languages = LanguageManager.Now;
+        var names = languages?.GetLanguageNames() ?? [];
+        var fonts = FontLibrary.Now;
+        if (fonts is not null)
+            await fonts.PrepareAsync(names);
+        int chosen = await popup.Show(names);
+        if (fonts is not null && languages is not null)
+            fonts.LetGoUnlessNeeded(languages.TextsOf(chosen == ChoicePopup.NoChoice ? Config.Now.langIndex : chosen));
+        return chosen;
+    }
 }

@@ -181,11 +181,20 @@ public sealed class IngameManager : IPlayHostEvents
         }
 
         timings.Reserve(game.notes.Count);
+        ReleaseLoadingGarbage();
         await Countdown(CountdownSeconds);
         pauseBtn.interactable = true;
         HostLog.Now.Info(PlayStartsLog);
         game.StartGame();
     }
+
+    /// <summary>
+    /// Reading the chart, the music and the pictures leaves tens of megabytes of large buffers behind, and nothing would
+    /// collect them during the play: its frames allocate nothing, so no collection comes. They are collected and the
+    /// memory given back once, here, while nothing on the screen moves yet (a pause of about 10 ms).
+    /// </summary>
+    private static void ReleaseLoadingGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>Shows the start panel counting down from <paramref name="seconds"/> ("3", "2", "1").</summary>
     private async Task Countdown(float seconds)

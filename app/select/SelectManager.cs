@@ -1,6 +1,7 @@
 using Nimbrel.App.Widgets;
 using Nimbrel.App.Play.Scenes;
 using Nimbrel.Platform.Hosting;
+using Nimbrel.Platform.UI.Fonts;
 using Nimbrel.App.Languages;
 using Nimbrel.App.Messages;
 using Nimbrel.App.Records;
@@ -103,17 +104,18 @@ public sealed class SelectManager
     public SongPreview? Preview => SelectedSong is { } song ? SongPreview.Of(song) : null;
 
     /// <summary>Builds the list (<see cref="LoadList"/>), then reads the artists for the search off the main thread.</summary>
-    public void Load()
+    public void Load(IReadOnlyList<string>? folderNames = null)
     {
-        LoadList();
+        LoadList(folderNames);
         StartArtistScan();
     }
 
     /// <summary>
     /// Builds the list from the folder names of <see cref="GameManager.SongPath"/> (created when missing), sorted in the
     /// culture's order, and the file names inside each folder; a folder without a chart file is left out.
+    /// <paramref name="folderNames"/>, when given, are the folder names already read (see <see cref="SongFolderNames"/>).
     /// </summary>
-    public void LoadList()
+    public void LoadList(IReadOnlyList<string>? folderNames = null)
     {
         selectedSongIdx = -1;
         foreach (var song in songObjs)
@@ -121,7 +123,7 @@ public sealed class SelectManager
         songObjs.Clear();
 
         var root = GameManager.SongPath;
-        foreach (var name in SongFolderNames(root))
+        foreach (var name in folderNames ?? SongFolderNames(root))
         {
             var song = new SongObject(this);
             song.Set(songObjs.Count, root + name + "/");
@@ -132,7 +134,8 @@ public sealed class SelectManager
         ApplySearch();
     }
 
-    private static List<string> SongFolderNames(string root)
+    /// <summary>The names of the song folders in <paramref name="root"/>, sorted in the culture's order; none when it cannot be read (logged).</summary>
+    public static List<string> SongFolderNames(string root)
     {
         try
         {
@@ -167,6 +170,9 @@ public sealed class SelectManager
                 return;
             }
             ApplyArtists(songs, artists);
+            // A song's artist is shown when the song is picked; a font it needs is read now rather than on that frame.
+            if (FontLibrary.Now is { } fonts)
+                await fonts.PrepareAsync(artists);
         }, "SelectManager artist index");
     }
 

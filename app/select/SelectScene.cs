@@ -39,7 +39,14 @@ public sealed class SelectScene : AppScene
     private TextBox? search;
     private SelectInfoPanel? infoPanel;
 
-    public override Task PrepareAsync() => FontLibrary.Now?.SystemFallbacks ?? Task.CompletedTask;
+    private IReadOnlyList<string> songFolders = [];
+
+    // The song folders' names are the list's texts: a font they need is read off the main thread before the list is built.
+    public override Task PrepareAsync()
+    {
+        songFolders = SelectManager.SongFolderNames(GameManager.SongPath);
+        return LanguageManager.PrepareFonts(songFolders);
+    }
 
     protected override Widget BuildContent()
     {
@@ -92,7 +99,7 @@ public sealed class SelectScene : AppScene
 
         manager.ListChanged += ShowList;
         manager.InfoChanged += ShowInfo;
-        manager.Load();
+        manager.Load(songFolders);
         rows.AddRange(manager.songObjs.Select(song => new SongRow(Scope, song)));
         ShowList();
         scroller.RestoreTo(manager.Restore(memory));

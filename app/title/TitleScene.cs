@@ -55,7 +55,7 @@ public sealed class TitleScene : AppScene
         hasManual = manualUrl.Length > 0;
     }
 
-    public override Task PrepareAsync() => FontLibrary.Now?.SystemFallbacks ?? Task.CompletedTask;
+    public override Task PrepareAsync() => LanguageManager.PrepareFonts();
 
     protected override Widget BuildContent()
     {

@@ -12,8 +12,7 @@ namespace Nimbrel.Platform.Input;
 /// Reads the X server's own time of every key and mouse button event as the window library passes the events on (a
 /// watch on the window system's messages), so that a press counts from when it happened, not from when the next
 /// update read it: a drawn frame under a software renderer holds updates back by 10 ms and more.
-/// The server's millisecond clock is put on the <see cref="Stopwatch"/> time line by the smallest lag seen between an
-/// event's time and its arrival, so a server on another machine or clock is placed as well as one on this.
+/// The server's millisecond clock is put on the <see cref="Stopwatch"/> time line by <see cref="ServerClock"/>.
 /// </summary>
 public sealed unsafe class X11EventTimes : IInputEventTimes
 {
@@ -34,11 +33,6 @@ public sealed unsafe class X11EventTimes : IInputEventTimes
     private const int XLeaveNotify = 8;
     private const int XTimeOffset = 56;
 
-    private static readonly long TicksPerMillisecond = Stopwatch.Frequency / 1000;
-
-    // Lags that grow by more than this are taken as a clock that moved, not as a slow event: the lag starts again.
-    private static readonly long LagReset = Stopwatch.Frequency;
-
     private readonly long[] keyDown = new long[256];
     private readonly long[] keyUp = new long[256];
     private readonly Func<int, Keys> toKey;
@@ -46,9 +40,7 @@ public sealed unsafe class X11EventTimes : IInputEventTimes
     private long leftUp;
     private long pendingKey;
     private long pendingButton;
-    private long serverMilliseconds;
-    private bool serverSeen;
-    private long lag;
+    private readonly ServerClock serverClock = new();
 
     private X11EventTimes(Func<int, Keys> toKey)
     {
@@ -148,23 +140,10 @@ public sealed unsafe class X11EventTimes : IInputEventTimes
         int xType = *(int*)x;
         if (xType is < XKeyPress or > XLeaveNotify)
             return;
-        long at = OnStopwatch(*(ulong*)(x + XTimeOffset));
+        long at = serverClock.ToStopwatch((uint)*(ulong*)(x + XTimeOffset), Stopwatch.GetTimestamp());
         if (xType is XKeyPress or XKeyRelease)
             pendingKey = at;
         else if (xType is XButtonPress or XButtonRelease)
             pendingButton = at;
-    }
-
-    private long OnStopwatch(ulong serverTime)
-    {
-        // The server's clock is 32 bits of milliseconds; it wraps after 49 days.
-        uint milliseconds = (uint)serverTime;
-        serverMilliseconds = serverSeen ? serverMilliseconds + (int)(milliseconds - (uint)serverMilliseconds) : milliseconds;
-        long server = serverMilliseconds * TicksPerMillisecond;
-        long arrival = Stopwatch.GetTimestamp() - server;
-        if (!serverSeen || arrival < lag || arrival - lag > LagReset)
-            lag = arrival;
-        serverSeen = true;
-        return server + lag;
     }
 }

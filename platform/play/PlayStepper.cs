@@ -1,3 +1,4 @@
+using System.Globalization;
 using Nimbrel.Platform.Hosting;
 using Vexcore.Game;
 using Vexcore.Model;
@@ -75,6 +76,6 @@ public sealed class PlayStepper
         long skipped = due - nextStep + 1;
         nextStep = due + 1;
         StepsSkipped += skipped;
-        log.Warning($"The play fell {skipped} ms behind the clock; those steps are skipped.");
+        log.Warning(string.Create(CultureInfo.InvariantCulture, $"The play fell {skipped} ms behind the clock at {ClockTime:0.000} s; those steps are skipped."));
     }
 }

@@ -53,5 +53,5 @@ public static class PlayScreens
     /// software-rendered display is caught up by skipping steps.
     /// </summary>
     public static bool Harmless(string line) =>
-        line.Contains("No Japanese, Chinese or Korean font") || line.Contains("behind the clock; those steps are skipped.");
+        line.Contains("No Japanese, Chinese or Korean font") || line.Contains("behind the clock at ");
 }

@@ -34,6 +34,8 @@ public class PlayScene : AppScene
     private VideoOutput? video;
     private TextureImageLoader? images;
     private HitSoundPlayer? hitSounds;
+    private TimeSpan collectorPausesAtStart;
+    private int fullCollectionsAtStart;
     private MusicClockSync? clockSync;
     private SongClock? songClock;
     private Button? pauseButton;
@@ -122,6 +124,8 @@ public class PlayScene : AppScene
         StartHost(Host);
         int fps = Config.TargetFrameRate(Config.Now.framerateSet) ?? 60;
         Session = new PlaySession(game, HostEvents(Host), bindings, fps);
+        collectorPausesAtStart = GC.GetTotalPauseDuration();
+        fullCollectionsAtStart = GC.CollectionCount(2);
         // A step's sound is placed at the moment the step was due, however late in the update it runs.
         var stepper = Session.Stepper;
         hitSounds!.StepDue = () => updateTime - stepper.RunningStepLateness;
@@ -207,7 +211,8 @@ public class PlayScene : AppScene
     {
         endReported = true;
         if (hitSounds?.Mixer is { } mixer)
-            HostLog.ForEngine().Info($"The play has ended. Hit sounds placed late: {mixer.LateSounds}; hit voice restarts: {mixer.Restarts}; steps skipped: {Session!.Stepper.StepsSkipped}.");
+            HostLog.ForEngine().Info($"The play has ended. Hit sounds placed late: {mixer.LateSounds}; hit voice restarts: {mixer.Restarts}; steps skipped: {Session!.Stepper.StepsSkipped}; "
+                + $"collector pauses: {(GC.GetTotalPauseDuration() - collectorPausesAtStart).TotalMilliseconds:0} ms, {GC.CollectionCount(2) - fullCollectionsAtStart} full.");
     }
 
     /// <summary>The count-down shows each lane's key in its lane's hit marker (drawn with the play area).</summary>

@@ -38,7 +38,7 @@ public class FontTests
     [Fact]
     public void A_font_taken_out_of_a_collection_has_its_tables_rebased()
     {
-        var font = TrueTypeCollection.Extract(MakeCollection(), 1);
+        var font = TrueTypeCollection.Extract(new MemoryStream(MakeCollection()), 1);
 
         Assert.False(TrueTypeCollection.IsCollection(font));
         Assert.Equal(2, BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4)));
@@ -57,7 +57,7 @@ public class FontTests
     [InlineData(2)]
     [InlineData(-1)]
     public void A_font_index_outside_the_collection_is_refused(int index) =>
-        Assert.Throws<FormatException>(() => TrueTypeCollection.Extract(MakeCollection(), index));
+        Assert.Throws<FormatException>(() => TrueTypeCollection.Extract(new MemoryStream(MakeCollection()), index));
 
     [Theory]
     [InlineData("/f/NotoSansCJK-Regular.ttc\n0\naa|ja|ko\n", "ja", "/f/NotoSansCJK-Regular.ttc", 0)]
