@@ -91,6 +91,9 @@ public sealed class RecordStore
     /// <summary>The best play of a chart in a mode, or null when it has none or the records cannot be read.</summary>
     public ChartBest? Best(string chartHash, string mode)
     {
+        // Reading makes nothing: without a database there are no plays yet.
+        if (!File.Exists(databasePath))
+            return null;
         try
         {
             using var connection = Open();
@@ -107,7 +110,7 @@ public sealed class RecordStore
     public IReadOnlyDictionary<string, ChartBest> Bests(IReadOnlyCollection<string> chartHashes, string mode)
     {
         var found = new Dictionary<string, ChartBest>();
-        if (chartHashes.Count == 0)
+        if (chartHashes.Count == 0 || !File.Exists(databasePath))
             return found;
         try
         {

@@ -42,6 +42,15 @@ public sealed class RecordStoreTests : IDisposable
     }
 
     [Fact]
+    public void Looking_up_bests_before_any_play_finds_none_and_makes_no_database()
+    {
+        var store = Store();
+        Assert.Null(store.Best("a", "starlight-5"));
+        Assert.Empty(store.Bests(["a"], "starlight-5"));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
     public void An_older_database_is_migrated_in_place_and_a_newer_one_is_set_aside_rather_than_written_over()
     {
         using (var old = new SqliteConnection($"Data Source={folder.File(RecordStore.FileName)};Pooling=False"))
