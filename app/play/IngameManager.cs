@@ -193,8 +193,7 @@ public sealed class IngameManager : IPlayHostEvents
     /// collect them during the play: its frames allocate nothing, so no collection comes. They are collected and the
     /// memory given back once, here, while nothing on the screen moves yet (a pause of about 10 ms).
     /// </summary>
-    private static void ReleaseLoadingGarbage() =>
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    private static void ReleaseLoadingGarbage() => GarbageRelease.Collect();
 
     /// <summary>Shows the start panel counting down from <paramref name="seconds"/> ("3", "2", "1").</summary>
     private async Task Countdown(float seconds)

@@ -43,9 +43,7 @@ public sealed class SongRow
             HorizontalAlignment = HorizontalAlignment.Stretch,
             Padding = new Thickness(Spacing.L, 0),
         };
-        var animator = new ButtonAnimator(new WidgetScale(Widget));
-        Widget.TouchDown += (_, _) => animator.OnPointerDown();
-        Widget.TouchUp += (_, _) => animator.OnPointerUp();
+        PressFeedback.Attach(Widget);
         Widget.Click += (_, _) =>
         {
             song.Pressed();

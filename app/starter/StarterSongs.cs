@@ -1,3 +1,4 @@
+using Nimbrel.Platform.Hosting;
 using Vexcore.Model;
 namespace Nimbrel.App.Starter;
 
@@ -27,7 +28,7 @@ public static class StarterSongs
         }, cancellationToken));
         var reports = await Task.WhenAll(tasks).ConfigureAwait(false);
         // Making the music and pictures takes hundreds of megabytes that are garbage once written: give them back.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GarbageRelease.Collect();
         return reports;
     }
 

@@ -70,7 +70,7 @@ public sealed class SceneHost : ISceneLoader
         PreviousName = previous?.Name;
         // While the cover of the scene change is up a pause goes unseen: what the last screen held, and the garbage of
         // loading the next, is collected and the memory given back to the system.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GarbageRelease.Collect();
         Current = scene;
         stage.ShowScene(scene.Build());
         scene.Entered();

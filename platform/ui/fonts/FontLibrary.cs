@@ -174,6 +174,7 @@ public sealed class FontLibrary
             return null;
         }
     }
+
     private static byte[] ReadResource(string file)
     {
         using var stream = typeof(FontLibrary).Assembly.GetManifestResourceStream("fonts/" + file)
